@@ -1,0 +1,19 @@
+namespace Zanth.Host.Rendering;
+
+/// <summary>One vertex of a finished draw: window pixels (top-left origin, y down), texture coordinates, colour.</summary>
+public struct DrawVertex
+{
+    public float X;
+    public float Y;
+    public float U;
+    public float V;
+    public byte R;
+    public byte G;
+    public byte B;
+    public byte A;
+
+    public DrawVertex(float x, float y, float u, float v, byte r, byte g, byte b, byte a)
+    {
+        X = x; Y = y; U = u; V = v; R = r; G = g; B = b; A = a;
+    }
+}
