@@ -17,6 +17,9 @@ public class BaseEvent : IEvent
     /// <summary>Weak, so that an event object nobody holds drops out of the per-frame flush.</summary>
     internal static readonly List<WeakReference<BaseEvent>> LIST = new();
 
+    // Taken only around single registry steps, never across a flush: an event object may be made on any thread.
+    private static readonly Lock REGISTRY_LOCK = new();
+
     protected readonly Dictionary<int, EventHandle[]> listener = new();
     protected readonly Dictionary<int, EventHandleSingle[]> listenerSingle = new();
 
@@ -30,7 +33,11 @@ public class BaseEvent : IEvent
 
     public BaseEvent()
     {
-        LIST.Add(new WeakReference<BaseEvent>(this));
+        var entry = new WeakReference<BaseEvent>(this);
+        lock (REGISTRY_LOCK)
+        {
+            LIST.Add(entry);
+        }
     }
 
     public virtual void DispatchEvent(int id, object?[]? arg) => OnDispatchEvent(id, arg);
@@ -156,26 +163,39 @@ public class BaseEvent : IEvent
     /// <summary>Flushes every live event object, newest first, and drops the entries of collected ones.</summary>
     public static void UpdateAll()
     {
-        for (var i = LIST.Count - 1; i >= 0; i--)
+        int count;
+        lock (REGISTRY_LOCK)
         {
-            // An Update may have emptied the registry under the walk.
-            if (i >= LIST.Count)
+            count = LIST.Count;
+        }
+        for (var i = count - 1; i >= 0; i--)
+        {
+            BaseEvent? eventObject;
+            lock (REGISTRY_LOCK)
             {
-                continue;
+                // An Update may have emptied the registry under the walk.
+                if (i >= LIST.Count)
+                {
+                    continue;
+                }
+                if (!LIST[i].TryGetTarget(out eventObject))
+                {
+                    LIST.RemoveAt(i);
+                    continue;
+                }
             }
-            if (LIST[i].TryGetTarget(out var eventObject))
-            {
-                eventObject.Update();
-            }
-            else
-            {
-                LIST.RemoveAt(i);
-            }
+            eventObject.Update();
         }
     }
 
     /// <summary>Forgets every event object; the objects themselves and their handlers are left as they are.</summary>
-    public static void DestroyAll() => LIST.Clear();
+    public static void DestroyAll()
+    {
+        lock (REGISTRY_LOCK)
+        {
+            LIST.Clear();
+        }
+    }
 
     private void ClearDeferred()
     {

@@ -67,6 +67,19 @@ public sealed class RegistryTests
     }
 
     [Fact]
+    public void Objects_made_on_many_threads_all_join_the_registry()
+    {
+        BaseEvent.DestroyAll();
+        var made = new BaseEvent[8][];
+        Parallel.For(0, 8, t => made[t] = Enumerable.Range(0, 1_000).Select(_ => new BaseEvent()).ToArray());
+
+        Assert.Equal(8_000, BaseEvent.LIST.Count);
+        BaseEvent.UpdateAll();
+        Assert.Equal(8_000, BaseEvent.LIST.Count);
+        GC.KeepAlive(made);
+    }
+
+    [Fact]
     public void GlobalEvent_forwards_to_the_installed_object_and_counts_ids_up()
     {
         var original = GlobalEvent.EVENT;
