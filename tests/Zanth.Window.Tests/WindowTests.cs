@@ -1,11 +1,10 @@
-using System.Runtime.InteropServices;
 using Zanth.Host.Raylib;
 using RL = Raylib_cs.Raylib;
 
 namespace Zanth.Window.Tests;
 
 [Collection(WindowCollection.Name)]
-public sealed partial class WindowTests
+public sealed class WindowTests
 {
     [WindowFact]
     public void ReportsTheOpenedWindowAndOpensNoAudioDevice()
@@ -65,19 +64,7 @@ public sealed partial class WindowTests
         }
     }
 
-    // The native window library reads the C environment, which Environment.SetEnvironmentVariable does not touch.
-    private static void SetEnv(string name, string? value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        if (value is null)
-            unsetenv(name);
-        else
-            setenv(name, value, 1);
-    }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
+    // Only the managed environment changes: the probe reads it and refuses before the native library is called.
+    // Changing the C environment here would race with the test host's own threads reading it.
+    private static void SetEnv(string name, string? value) => Environment.SetEnvironmentVariable(name, value);
 }
