@@ -21,6 +21,9 @@ public sealed class FrameUnpacker
 
     public ScrambleKey Key { get; }
 
+    /// <summary>Sees each compressed slice before it is inflated (the connection's debug dump); none by default.</summary>
+    public Action<byte[], int, int>? BeforeInflate { get; set; }
+
     public ReceivedFrame Unpack(ByteBuffer body)
     {
         var n = body.ReadUnsignedByte();
@@ -57,6 +60,7 @@ public sealed class FrameUnpacker
 
     private byte[] Inflate(byte[] storage, int index, int length)
     {
+        BeforeInflate?.Invoke(storage, index, length);
         lock (mDecompressLock)
         {
             return (mInflate ??= new FrameZlib()).Decompress(storage, index, length);

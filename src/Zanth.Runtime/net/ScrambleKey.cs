@@ -11,12 +11,13 @@ public sealed class ScrambleKey
     private readonly byte[] mBlock = new byte[PkCodeUtils.KeyBlockLength];
     private int[]? mState;
 
-    public ScrambleKey(ScramblerSettings settings)
+    /// <summary>A key without settings takes <see cref="ScramblerSettings.Current"/> when it is seeded or advanced.</summary>
+    public ScrambleKey(ScramblerSettings? settings)
     {
         Settings = settings;
     }
 
-    public ScramblerSettings Settings { get; set; }
+    public ScramblerSettings? Settings { get; set; }
 
     public bool HasState => mState != null;
 
@@ -25,12 +26,19 @@ public sealed class ScrambleKey
 
     public ReadOnlySpan<byte> Block => mBlock;
 
-    public void Seed(int seed) => Volatile.Write(ref mState, PkCodeUtils.GetPkCode(seed, Settings));
+    public void Seed(int seed) => Volatile.Write(ref mState, PkCodeUtils.GetPkCode(seed, Settings ?? ScramblerSettings.Required));
+
+    /// <summary>Takes over a state made elsewhere (the certify worker's); the array is this key's from now on.</summary>
+    internal void SetState(int[] state) => Volatile.Write(ref mState, state);
 
     /// <summary>Advances the state one step and scrambles (or unscrambles) <paramref name="bytes"/> with the new block.</summary>
     public void Apply(Span<byte> bytes)
     {
-        PkCodeUtils.NextPk(Volatile.Read(ref mState), mBlock, Settings);
+        var state = Volatile.Read(ref mState);
+        if (state != null)
+        {
+            PkCodeUtils.NextPk(state, mBlock, Settings ?? ScramblerSettings.Required);
+        }
         PkCodeUtils.Code(bytes, 0, bytes.Length, mBlock);
     }
 
