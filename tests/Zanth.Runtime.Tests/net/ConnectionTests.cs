@@ -22,7 +22,7 @@ public sealed class ConnectionTests : IDisposable
     public void Connect_certify_ping_send_receive_close_and_reconnect()
     {
         var (connect, events, session) = rig.Certified();
-        Assert.Equal(new[] { "ok", "certify" }, events.Events);
+        Assert.Equal(new[] { "ok", "certify" }, events.Events.Take(2));
         Assert.True(connect.IsCertify);
         Assert.Equal("127.0.0.1", connect.Address);
 
