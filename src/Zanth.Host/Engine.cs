@@ -141,7 +141,7 @@ public static class Engine
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
-            if (c is not null && c.On) Lifecycle.Guard(c, callback);
+            if (c is not null && c.on) Lifecycle.Guard(c, callback);
         }
     }
 

@@ -53,9 +53,9 @@ internal static class FrameLoop
             World.PendingStarts.Clear();
             foreach (var c in starting)
             {
-                c.StartQueued = false;
-                if (c.IsDestroyed || !c.On || c.Started) continue;
-                c.Started = true;
+                c.startQueued = false;
+                if (c.IsDestroyed || !c.on || c.started) continue;
+                c.started = true;
                 Lifecycle.Guard(c, static x => x.OnStart());
             }
         }
@@ -64,6 +64,7 @@ internal static class FrameLoop
 
     private static void RoutinesAndDelayedCalls()
     {
+        Assets.ResourceFolder.CompleteDue();
         RoutineScheduler.RunAfterUpdates();
         DelayedCall.RunDue();
     }
@@ -75,11 +76,14 @@ internal static class FrameLoop
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
-            if (c is not null && c.On && c.Started) Lifecycle.Guard(c, callback);
+            if (c is not null && c.on && c.started) Lifecycle.Guard(c, callback);
         }
     }
 
     public static void ResetSubsystems()
     {
+        Assets.ResourceFolder.Reset();
+        Scenes.Reset();
+        Rendering.Camera.ResetRegistry();
     }
 }

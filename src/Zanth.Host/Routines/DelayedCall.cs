@@ -27,7 +27,7 @@ public sealed class DelayedCall
     {
         if (!IsPending) return;
         IsPending = false;
-        Owner.DelayedCalls?.Remove(this);
+        Owner.delayedCalls?.Remove(this);
     }
 
     internal static DelayedCall Schedule(Component owner, float seconds, Action action)
@@ -40,13 +40,13 @@ public sealed class DelayedCall
             return call;
         }
         Pending.Add(call);
-        (owner.DelayedCalls ??= new List<DelayedCall>()).Add(call);
+        (owner.delayedCalls ??= new List<DelayedCall>()).Add(call);
         return call;
     }
 
     internal static void CancelAll(Component owner)
     {
-        if (owner.DelayedCalls is not { Count: > 0 } list) return;
+        if (owner.delayedCalls is not { Count: > 0 } list) return;
         foreach (var call in list.ToArray()) call.Cancel();
     }
 

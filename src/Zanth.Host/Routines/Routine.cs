@@ -143,7 +143,7 @@ public sealed class Routine : IRoutineWait
             // A nested routine only serves the routine that awaits it.
             if (inner is not null && inner.Owner == Owner && inner.waiters?.Count == 1) inner.Stop();
         }
-        Owner.Routines?.Remove(this);
+        Owner.routines?.Remove(this);
         var resume = waiters;
         waiters = null;
         if (resume is null) return;

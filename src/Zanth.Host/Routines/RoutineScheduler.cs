@@ -33,12 +33,12 @@ internal static class RoutineScheduler
     private static void Track(Routine r)
     {
         Running.Add(r);
-        (r.Owner.Routines ??= new List<Routine>()).Add(r);
+        (r.Owner.routines ??= new List<Routine>()).Add(r);
     }
 
     public static void StopAll(Component owner)
     {
-        if (owner.Routines is not { Count: > 0 } list) return;
+        if (owner.routines is not { Count: > 0 } list) return;
         foreach (var r in list.ToArray()) r.Stop();
     }
 

@@ -10,13 +10,13 @@ public abstract class Component : EngineObject
 {
     [Stored] private bool enabled = true;
 
-    internal bool Woken;
-    internal bool On;
-    internal bool Started;
-    internal bool StartQueued;
-    internal int RegistryIndex = -1;
-    internal List<Routine>? Routines;
-    internal List<DelayedCall>? DelayedCalls;
+    internal bool woken;
+    internal bool on;
+    internal bool started;
+    internal bool startQueued;
+    internal int registryIndex = -1;
+    internal List<Routine>? routines;
+    internal List<DelayedCall>? delayedCalls;
 
     /// <summary>The scene object this component is on; set when the host adds it.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

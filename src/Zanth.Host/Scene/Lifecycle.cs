@@ -53,9 +53,9 @@ internal static class Lifecycle
 
     public static void WakeAndEnable(Component c)
     {
-        if (!c.Woken)
+        if (!c.woken)
         {
-            c.Woken = true;
+            c.woken = true;
             Guard(c, static x => x.OnWake());
         }
         EnableIfActive(c);
@@ -63,17 +63,17 @@ internal static class Lifecycle
 
     public static void EnableIfActive(Component c)
     {
-        if (c.On || !c.EnabledField || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
-        if (!c.Woken)
+        if (c.on || !c.EnabledField || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        if (!c.woken)
         {
             WakeAndEnable(c);
             return;
         }
         // On before the callback, so that a deactivation inside it reports the matching disable.
-        c.On = true;
-        if (!c.Started && !c.StartQueued)
+        c.on = true;
+        if (!c.started && !c.startQueued)
         {
-            c.StartQueued = true;
+            c.startQueued = true;
             World.PendingStarts.Add(c);
         }
         Guard(c, static x => x.OnEnabled());
@@ -81,8 +81,8 @@ internal static class Lifecycle
 
     public static void DisableIfOn(Component c)
     {
-        if (!c.On) return;
-        c.On = false;
+        if (!c.on) return;
+        c.on = false;
         Guard(c, static x => x.OnDisabled());
     }
 
@@ -97,7 +97,7 @@ internal static class Lifecycle
         Routines.RoutineScheduler.StopAll(c);
         Routines.DelayedCall.CancelAll(c);
         DisableIfOn(c);
-        if (c.Woken) Guard(c, static x => x.OnDestroyed());
+        if (c.woken) Guard(c, static x => x.OnDestroyed());
         c.SceneObject.ComponentList.Remove(c);
         World.Unregister(c);
         c.IsDestroyed = true;
@@ -123,7 +123,7 @@ internal static class Lifecycle
         {
             foreach (var c in x.ComponentList.ToArray())
             {
-                if (c is Transform || c.IsDestroyed || !c.Woken) continue;
+                if (c is Transform || c.IsDestroyed || !c.woken) continue;
                 Guard(c, static y => y.OnDestroyed());
             }
         }
@@ -148,13 +148,13 @@ internal static class Lifecycle
     public static void NotifyParentChanged(SceneObject o)
     {
         foreach (var c in o.ComponentList.ToArray())
-            if (c.On) Guard(c, static x => x.OnParentChanged());
+            if (c.on) Guard(c, static x => x.OnParentChanged());
         foreach (var child in o.Transform.Children.ToArray()) NotifyParentChanged(child.SceneObject);
     }
 
     public static void NotifyChildrenChanged(SceneObject o)
     {
         foreach (var c in o.ComponentList.ToArray())
-            if (c.On) Guard(c, static x => x.OnChildrenChanged());
+            if (c.on) Guard(c, static x => x.OnChildrenChanged());
     }
 }

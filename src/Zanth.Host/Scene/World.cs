@@ -11,15 +11,15 @@ internal static class World
 
     public static void Register(Component c)
     {
-        c.RegistryIndex = Components.Count;
+        c.registryIndex = Components.Count;
         Components.Add(c);
     }
 
     public static void Unregister(Component c)
     {
-        if (c.RegistryIndex < 0) return;
-        Components[c.RegistryIndex] = null;
-        c.RegistryIndex = -1;
+        if (c.registryIndex < 0) return;
+        Components[c.registryIndex] = null;
+        c.registryIndex = -1;
         holes++;
     }
 
@@ -32,7 +32,7 @@ internal static class World
         {
             var c = Components[read];
             if (c is null) continue;
-            c.RegistryIndex = write;
+            c.registryIndex = write;
             Components[write++] = c;
         }
         Components.RemoveRange(write, Components.Count - write);
