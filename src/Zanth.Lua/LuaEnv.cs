@@ -52,6 +52,14 @@ public sealed partial class LuaEnv : IDisposable
     /// <summary>Raised for every call through a handle into a disposed state (the call itself does nothing).</summary>
     public event Action<string>? Warning;
 
+    /// <summary>A registry reference to a Lua string, so a proxy can look its function up without re-encoding.</summary>
+    public int InternKey(string name)
+    {
+        CheckUsable();
+        LuaText.Push(L, name);
+        return luaL_ref(L, RegistryIndex);
+    }
+
     public LuaTable NewTable()
     {
         CheckUsable();

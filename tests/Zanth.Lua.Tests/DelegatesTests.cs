@@ -68,4 +68,35 @@ public sealed class DelegatesTests : IDisposable
         var e = Assert.Throws<LuaException>(() => _lua.Global.Get<Action>("fail")!());
         Assert.Contains("from the handler", e.Message);
     }
+
+    [Fact]
+    public void The_global_table_bound_as_an_interface_calls_each_function_with_the_table_first()
+    {
+        using var lua = Fixtures.TestLua.Create();
+        lua.DoString("""
+            calls = {}
+            function GameInit(self) calls[#calls + 1] = 'init ' .. tostring(self == _G) end
+            function GameUpdate(self, time, unscale, scale)
+              calls[#calls + 1] = string.format('%s %s %s %s', math.type(time), time, unscale, scale)
+            end
+            Count = 5
+            """);
+        var entry = lua.Global.Cast<Fixtures.IScriptEntry>();
+        entry.GameInit();
+        entry.GameUpdate(4294967295, 20, 0.5f);
+        var e = Assert.Throws<LuaException>(() => entry.Count("x"));
+        Assert.Equal("no such function Count", e.Message);
+        Assert.Equal(new object?[] { "init true", "integer 4294967295 20 0.5" }, lua.DoString("return calls[1], calls[2]"));
+        Assert.Equal(0, lua.StackHeight);
+    }
+
+    [Fact]
+    public void A_Lua_error_in_an_interface_call_surfaces_with_its_message()
+    {
+        using var lua = Fixtures.TestLua.Create();
+        lua.DoString("function Count(self, s) error('bad count ' .. s) end");
+        var e = Assert.Throws<LuaException>(() => lua.Global.Cast<Fixtures.IScriptEntry>().Count("x"));
+        Assert.Contains("bad count x", e.Message);
+        Assert.Equal(0, lua.StackHeight);
+    }
 }

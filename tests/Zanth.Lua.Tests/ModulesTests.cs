@@ -109,4 +109,25 @@ public sealed class ModulesTests : IDisposable
         var e = Assert.Throws<LuaException>(() => _lua.DoString("require 'pb'"));
         Assert.Contains("module 'pb' is not available", e.Message);
     }
+
+    [Fact]
+    public void The_host_module_resolves_namespaces_and_types_lazily()
+    {
+        using var lua = Fixtures.TestLua.Create();
+        var r = lua.DoString("""
+            local host = require 'host'
+            local ns = host.Zanth.Lua.Tests
+            return type(ns), type(ns.Fixtures.Calculator), ns.Fixtures.Level.Info, host.Zanth.Nothing, rawequal(host, require('host'))
+            """);
+        Assert.Equal(new object?[] { "table", "table", 4L, null, true }, r);
+    }
+
+    [Fact]
+    public void PreloadType_registers_a_wrapper_by_full_name_and_ignores_unknown_names()
+    {
+        using var lua = Fixtures.TestLua.Create();
+        Assert.True(lua.PreloadType(typeof(Fixtures.Widget).FullName!));
+        Assert.False(lua.PreloadType("Zanth.Nothing.Here"));
+        Assert.Equal(0, lua.StackHeight);
+    }
 }

@@ -51,6 +51,8 @@ public static unsafe class LuaValues
             return LuaInterfaces.Bind(type, LuaTable.FromStack(env, idx));
         var o = lt == TUserdata ? HostObjectAt(env, idx) : null;
         if (o != null && type.IsInstanceOfType(o)) return o;
+        // A destroyed object counts as none.
+        if (o == null && lt == TUserdata && !type.IsValueType) return null;
         throw new InvalidCastException($"a Lua {LuaEnv.TypeName(lt)} cannot be read as {type.Name}");
     }
 
