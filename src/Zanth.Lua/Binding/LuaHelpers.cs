@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Zanth.Lua.Native;
+using static Zanth.Lua.Native.LuaApi;
+
+namespace Zanth.Lua.Binding;
+
+/// <summary>Registry references to the Lua half of the binding, installed once per state.</summary>
+internal sealed unsafe class LuaHelpers
+{
+    /// <summary>A unique light userdata that a failing wrapper returns in place of its results.</summary>
+    public static readonly void* ErrorMarker = NativeMemory.Alloc(1);
+
+    public int Wrap, Msgh, Tracebacks, Index, NewIndex, Get, Set, Namespace, Cache;
+
+    public static LuaHelpers Install(LuaEnv env)
+    {
+        nint L = env.L;
+        var code = Encoding.UTF8.GetBytes(Prelude.Code);
+        var name = "=binding\0"u8;
+        fixed (byte* c = code)
+        fixed (byte* n = name)
+            if (luaL_loadbufferx(L, c, (nuint)code.Length, n, null) != 0)
+                throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
+        lua_pushlightuserdata(L, ErrorMarker);
+        PushGlobalPath(L, "debug", "traceback");
+        foreach (var g in new[] { "error", "setmetatable", "rawset", "rawget", "tostring", "type" })
+            PushGlobalPath(L, g, null);
+        if (lua_pcallk(L, 8, 1, 0, 0, 0) != 0)
+            throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
+        var h = new LuaHelpers
+        {
+            Wrap = RefField(L, "wrap"), Msgh = RefField(L, "msgh"), Tracebacks = RefField(L, "tb"),
+            Index = RefField(L, "index"), NewIndex = RefField(L, "newindex"), Get = RefField(L, "get"),
+            Set = RefField(L, "set"), Namespace = RefField(L, "namespace"), Cache = RefField(L, "cache"),
+        };
+        Pop(L, 1);
+        return h;
+    }
+
+    private static void PushGlobalPath(nint L, string first, string? second)
+    {
+        lua_rawgeti(L, RegistryIndex, RidxGlobals);
+        LuaText.Push(L, first);
+        lua_rawget(L, -2);
+        lua_copy(L, -1, -2);
+        Pop(L, 1);
+        if (second == null) return;
+        LuaText.Push(L, second);
+        lua_rawget(L, -2);
+        lua_copy(L, -1, -2);
+        Pop(L, 1);
+    }
+
+    private static int RefField(nint L, string field)
+    {
+        LuaText.Push(L, field);
+        lua_rawget(L, -2);
+        return luaL_ref(L, RegistryIndex);
+    }
+}

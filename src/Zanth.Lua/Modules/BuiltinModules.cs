@@ -1,0 +1,34 @@
+using static Zanth.Lua.Native.LuaApi;
+
+namespace Zanth.Lua;
+
+/// <summary>The modules every state offers to <c>require</c> through package.preload.</summary>
+internal static class BuiltinModules
+{
+    private const string Preload = """
+local name, module = ...
+package.preload[name] = function() return module end
+""";
+
+    private const string Unavailable = """
+package.preload.pb = function()
+  error("module 'pb' is not available: protobuf support is not built into this runtime yet", 2)
+end
+""";
+
+    public static void Install(LuaEnv env)
+    {
+        Add(env, "json", Modules.JsonModule.Push);
+        Add(env, "socket.core", Modules.SocketModule.Push);
+        Add(env, "socket", Modules.SocketModule.Push);
+        Add(env, "host", Modules.HostModule.Push);
+        env.RunInternal(Unavailable, 0);
+    }
+
+    private static void Add(LuaEnv env, string name, Action<LuaEnv> push)
+    {
+        Native.LuaText.Push(env.L, name);
+        push(env);
+        env.RunInternal(Preload, 2);
+    }
+}

@@ -1,0 +1,106 @@
+namespace Zanth.Lua.Tests;
+
+public sealed class ErrorsTests
+{
+    [Fact]
+    public void A_Lua_error_surfaces_as_LuaException_with_message_and_traceback()
+    {
+        using var lua = new LuaEnv();
+        lua.DoString("function inner() error('broken thing') end function outer() inner() end", "Load Main.lua");
+        int before = lua.StackHeight;
+        var e = Assert.Throws<LuaException>(() => lua.DoString("outer()", "chunk"));
+        Assert.Contains("broken thing", e.Message);
+        Assert.Contains("Load Main.lua", e.Message);
+        Assert.Contains("in function 'inner'", e.LuaTraceback);
+        Assert.Contains("in function 'outer'", e.LuaTraceback);
+        Assert.Equal(before, lua.StackHeight);
+    }
+
+    [Fact]
+    public void A_syntax_error_surfaces_as_LuaException()
+    {
+        using var lua = new LuaEnv();
+        var e = Assert.Throws<LuaException>(() => lua.DoString("local = 1", "DebugPanel"));
+        Assert.Contains("DebugPanel", e.Message);
+        Assert.Equal(0, lua.StackHeight);
+    }
+
+    [Fact]
+    public void Handles_into_a_disposed_state_do_nothing_and_say_so()
+    {
+        var lua = new LuaEnv();
+        var warnings = new List<string>();
+        lua.Warning += warnings.Add;
+        lua.DoString("t = { x = 1 } function f() return 1 end");
+        var t = lua.Global.Get<LuaTable>("t")!;
+        var f = lua.Global.Get<LuaFunction>("f")!;
+        var d = lua.Global.Get<Func<int>>("f")!;
+        lua.Dispose();
+
+        Assert.Equal(0, t.Get<int>("x"));
+        t.Set("x", 2);
+        Assert.Empty(f.Call());
+        Assert.Equal(0, d());
+        Assert.Empty(lua.DoString("return 1"));
+        Assert.Null(t.GetOrAddTable("y"));
+        Assert.False(t.IsAlive);
+        Assert.Equal(6, warnings.Count);
+    }
+
+    [Fact]
+    public void A_call_from_another_thread_is_refused()
+    {
+        using var lua = new LuaEnv();
+        var g = lua.Global;
+        Exception? seen = null;
+        var worker = new Thread(() => seen = Record(() => g.Get<int>("x")));
+        worker.Start();
+        worker.Join();
+        var e = Assert.IsType<InvalidOperationException>(seen);
+        Assert.Contains("main thread only", e.Message);
+        Assert.Equal(1L, lua.DoString("return 1")[0]);
+    }
+
+    private static Exception? Record(Action a)
+    {
+        try { a(); return null; }
+        catch (Exception e) { return e; }
+    }
+}
+
+public sealed class HostErrorsTests : IDisposable
+{
+    private readonly LuaEnv _lua = Fixtures.TestLua.Create();
+
+    public HostErrorsTests() => _lua.Global.Set("calc", new Fixtures.Calculator());
+
+    public void Dispose() => _lua.Dispose();
+
+    [Fact]
+    public void A_host_exception_inside_a_call_from_Lua_is_a_Lua_error_that_pcall_catches()
+    {
+        var r = _lua.DoString("local ok, err = pcall(calc.Fail, calc, 'host says no') ; return ok, err, 1 + 1");
+        Assert.Equal(false, r[0]);
+        Assert.Equal("host says no", r[1]);
+        Assert.Equal(2L, r[2]);
+    }
+
+    [Fact]
+    public void An_uncaught_host_exception_surfaces_in_the_host_with_the_Lua_position()
+    {
+        var e = Assert.Throws<LuaException>(() => _lua.DoString("\ncalc:Fail('deep')", "Load Main.lua"));
+        Assert.Equal("[string \"Load Main.lua\"]:2: deep", e.Message);
+        Assert.Equal(0, _lua.StackHeight);
+    }
+
+    [Fact]
+    public void A_Lua_error_inside_a_host_callback_crosses_back_as_a_Lua_error()
+    {
+        var r = _lua.DoString("""
+            calc.OnChange = function(v) error('handler failed ' .. v) end
+            return pcall(calc.Raise, calc, 7)
+            """);
+        Assert.Equal(false, r[0]);
+        Assert.Contains("handler failed 7", (string)r[1]!);
+    }
+}

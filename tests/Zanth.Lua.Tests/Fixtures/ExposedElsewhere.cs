@@ -1,0 +1,4 @@
+using System.Text;
+using Zanth.Lua;
+
+[assembly: LuaExposeType(typeof(StringBuilder), Hidden = new[] { "Capacity" })]
