@@ -55,7 +55,8 @@ namespace Zanth.Lua.Generator
         }
 
         // Generic types stay host-only: Lua sees their closed subclasses.
-        private static bool Supported(INamedTypeSymbol t) => !t.IsGenericType && !IsInGeneric(t);
+        private static bool Supported(INamedTypeSymbol t) =>
+            !t.IsGenericType && !IsInGeneric(t) && !t.IsRefLikeType && t.TypeKind != TypeKind.Delegate;
 
         private static bool IsInGeneric(INamedTypeSymbol t) =>
             t.ContainingType != null && (t.ContainingType.IsGenericType || IsInGeneric(t.ContainingType));

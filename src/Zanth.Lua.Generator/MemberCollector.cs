@@ -77,7 +77,8 @@ namespace Zanth.Lua.Generator
             }
             if (!type.IsStatic) AddExtensions(type, extensions, usable, methods);
             if (!type.IsStatic && !type.IsAbstract)
-                result.Constructors.AddRange(type.InstanceConstructors.Where(c => usable.Member(c) && usable.Method(c)));
+                result.Constructors.AddRange(type.InstanceConstructors.Where(c =>
+                    usable.Member(c) && usable.Method(c) && (!HasRequiredMembers(type) || SetsRequiredMembers(c))));
             result.Methods.AddRange(methods.Items);
             result.StaticMethods.AddRange(statics.Items);
             return result;
@@ -109,6 +110,18 @@ namespace Zanth.Lua.Generator
                 if (SymbolEqualityComparer.Default.Equals(t, target)) return d;
             return target is INamedTypeSymbol i && type.AllInterfaces.Contains(i, SymbolEqualityComparer.Default) ? 1000 : -1;
         }
+
+        // A plain "new T(...)" does not compile while required members stay unset.
+        private static bool HasRequiredMembers(INamedTypeSymbol type)
+        {
+            for (var t = type; t != null; t = t.BaseType)
+                if (t.GetMembers().Any(m => m is IPropertySymbol { IsRequired: true } || m is IFieldSymbol { IsRequired: true }))
+                    return true;
+            return false;
+        }
+
+        private static bool SetsRequiredMembers(IMethodSymbol ctor) =>
+            Names.HasAttribute(ctor, "System.Diagnostics.CodeAnalysis.SetsRequiredMembersAttribute");
 
         private static bool IsRoot(INamedTypeSymbol t) =>
             t.SpecialType == SpecialType.System_Object || t.SpecialType == SpecialType.System_ValueType ||

@@ -8,6 +8,10 @@ public sealed partial class LuaEnv
 {
     private readonly Dictionary<Type, int> _metatables = new();
     private readonly Dictionary<Type, int> _classes = new();
+    private readonly Dictionary<nint, Type> _classTypes = new();
+
+    /// <summary>The type whose class table is at <paramref name="pointer"/>, so scripts can pass a class as a Type.</summary>
+    internal bool TryGetClassType(nint pointer, out Type type) => _classTypes.TryGetValue(pointer, out type!);
 
     /// <summary>Pushes a host object as its one userdata (value types as a fresh copy); destroyed ones as nil.</summary>
     internal unsafe void PushObject(object? o)
@@ -57,7 +61,9 @@ public sealed partial class LuaEnv
     internal void PushMetatable(Type type)
     {
         if (_metatables.TryGetValue(type, out int r)) { lua_rawgeti(L, RegistryIndex, r); return; }
-        var info = type.IsArray ? BuiltinTypes.Array : LuaTypeRegistry.FindNearest(type) ?? BuiltinTypes.Opaque;
+        var info = type.IsArray ? BuiltinTypes.Array
+            : LuaTypeRegistry.FindNearest(type)
+              ?? (typeof(System.Collections.IList).IsAssignableFrom(type) ? BuiltinTypes.List : BuiltinTypes.Opaque);
         if (info.Type != type && _metatables.TryGetValue(info.Type, out r))
         {
             _metatables[type] = r;
@@ -99,6 +105,7 @@ public sealed partial class LuaEnv
         SetField(mt, "__newindex");
         if (info.Constructor != 0) SetWrapped(mt, "__call", info.Constructor, 1);
         lua_setmetatable(L, cls);
+        _classTypes[lua_topointer(L, cls)] = type;
         lua_pushvalue(L, cls);
         _classes[type] = luaL_ref(L, RegistryIndex);
     }
@@ -123,6 +130,8 @@ public sealed partial class LuaEnv
         SetField(mt, "__name");
         SetWrapped(mt, "__tostring", info.ToText != 0 ? info.ToText : BuiltinTypes.ToTextFunction, 1);
         if (info.Length != 0) SetWrapped(mt, "__len", info.Length, 1);
+        // Copies of one value compare equal, as the host compares them.
+        if (info.Type.IsValueType) SetWrapped(mt, "__eq", BuiltinTypes.EqualsFunction, 1);
     }
 
     /// <summary>Pushes <c>wrap(fn, results)</c>: the Lua closure that raises what the wrapper reports.</summary>

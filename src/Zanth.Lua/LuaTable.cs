@@ -148,6 +148,10 @@ public sealed class LuaTable : LuaHandle
         return new LuaCall(Env, b, self);
     }
 
+    public override bool Equals(object? obj) => obj is LuaTable t && t.Env == Env && t.Pointer == Pointer;
+
+    public override int GetHashCode() => Pointer.GetHashCode();
+
     /// <summary>Replaces the key on top of the stack by <c>t[key]</c> for the table at <paramref name="t"/>.</summary>
     private void GetTop(int t)
     {

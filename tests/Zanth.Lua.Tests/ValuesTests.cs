@@ -28,6 +28,9 @@ public sealed class ValuesTests : IDisposable
         { "F.Calculator.Created = 5 ; return F.Calculator.Created", "5" },
         { "local c = F.Calculator(4) ; return c.Total, F.Calculator().Total", "4.0 0.0" },
         { "return F.Registry.Instance.Value, F.Registry.Exists", "7 true" },
+        { "calc.Tags:Add('a') ; calc.Tags:Add('b') ; calc.Tags[1] = 'c' ; return calc.Tags.Count, #calc.Tags, calc.Tags[0], calc.Tags[1]", "2 2 a c" },
+        { "return F.Vec2(1, 2) == F.Vec2(1, 2), F.Vec2(1, 2) == F.Vec2(2, 1)", "true false" },
+        { "return calc:TypeName(F.Widget)", "Widget" },
     };
 
     [Theory]

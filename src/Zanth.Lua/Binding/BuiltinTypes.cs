@@ -14,6 +14,10 @@ internal static unsafe class BuiltinTypes
 
     public static readonly LuaTypeInfo Opaque = new(typeof(object), "System.Object");
 
+    public static readonly LuaTypeInfo List = BuiltinLists.Build();
+
+    public static readonly nint EqualsFunction = (nint)(delegate* unmanaged[Cdecl]<nint, int>)&ValueEquals;
+
     private static LuaTypeInfo BuildArray()
     {
         var info = new LuaTypeInfo(typeof(System.Array), "System.Array")
@@ -33,6 +37,18 @@ internal static unsafe class BuiltinTypes
         {
             var o = LuaValues.HostObjectAt(LuaEnv.FromState(L), 1);
             LuaPush.Push(L, o?.ToString() ?? "null");
+            return 1;
+        }
+        catch (Exception e) { return LuaArg.Fail(L, e); }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int ValueEquals(nint L)
+    {
+        try
+        {
+            var env = LuaEnv.FromState(L);
+            lua_pushboolean(L, Equals(LuaValues.HostObjectAt(env, 1), LuaValues.HostObjectAt(env, 2)) ? 1 : 0);
             return 1;
         }
         catch (Exception e) { return LuaArg.Fail(L, e); }

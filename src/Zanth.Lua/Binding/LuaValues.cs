@@ -46,6 +46,8 @@ public static unsafe class LuaValues
         if (type == typeof(LuaTable)) return lt == TTable ? LuaTable.FromStack(env, idx) : null;
         if (type == typeof(LuaFunction)) return lt == TFunction ? LuaFunction.FromStack(env, idx) : null;
         if (typeof(Delegate).IsAssignableFrom(type) && lt == TFunction) return env.Delegates.Get(idx, type);
+        if (type == typeof(Type) && lt == TTable && env.TryGetClassType(lua_topointer(L, idx), out var classType))
+            return classType;
         if (lt == TTable && type.IsArray) return TableArrays.ToArray(env, idx, type.GetElementType()!);
         if (lt == TTable && type.IsInterface && LuaInterfaces.CanBind(type))
             return LuaInterfaces.Bind(type, LuaTable.FromStack(env, idx));
@@ -73,6 +75,7 @@ public static unsafe class LuaValues
         if (type == typeof(byte[]) && lt == TString) return true;
         if (type == typeof(LuaTable)) return lt == TTable;
         if (type == typeof(LuaFunction) || typeof(Delegate).IsAssignableFrom(type)) return lt == TFunction;
+        if (type == typeof(Type) && lt == TTable) return env.TryGetClassType(lua_topointer(L, idx), out _);
         if (lt == TTable) return type.IsArray || (type.IsInterface && LuaInterfaces.CanBind(type));
         if (lt != TUserdata) return false;
         var o = HostObjectAt(env, idx);

@@ -18,6 +18,7 @@ public class Calculator
     public Vec2 Position;
     public Level Level { get; set; }
     public Action<int>? OnChange;
+    public List<string> Tags { get; } = new();
 
     public double Add(double a, double b) => a + b;
     public string Pick(int v) => "int";
@@ -50,4 +51,5 @@ public class Calculator
     public void Fail(string message) => throw new InvalidOperationException(message);
     public void Raise(int v) => OnChange?.Invoke(v);
     public static string Describe(Calculator c) => "total " + c.Total;
+    public string TypeName(Type t) => t.Name;
 }
