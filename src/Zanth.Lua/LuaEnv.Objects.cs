@@ -91,6 +91,14 @@ public sealed partial class LuaEnv
             lua_pushinteger(L, value);
             lua_rawset(L, cls);
         }
+        // Exposed nested types (an enum inside a class) are reached through their outer class table.
+        foreach (var nested in type.GetNestedTypes())
+        {
+            if (!LuaTypeRegistry.IsRegistered(nested)) continue;
+            LuaText.Push(L, nested.Name);
+            PushClass(nested);
+            lua_rawset(L, cls);
+        }
         lua_createtable(L, 0, 4);
         int mt = lua_gettop(L);
         lua_createtable(L, 0, 0);

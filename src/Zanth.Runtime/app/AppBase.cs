@@ -1,3 +1,4 @@
+using Zanth.App.Lua;
 using Zanth.Core;
 using Zanth.Event;
 using Zanth.Net;
@@ -52,15 +53,15 @@ public class AppBase
         var uiRoot = Launcher.Instance?.uiRoot;
         // Resource mode (bundles or the resources folder, load delay, resource log) is set here once the resource
         // facade exists; until then every load goes to the resources folder.
-        // The Lua environment starts here (bindings, loaders, "Main", GameInit) once it exists.
+        LuaManager.Initialize();
         ZanthProfiler.TimeShow("Launcher.Init", "LuaManager初始化完成");
-        // The global event dispatcher that forwards to Lua replaces the plain one here once the Lua environment exists.
+        GlobalEvent.SetEvent(new GameLuaEvent());
         TimerManager.Init(new EngineGetTime());
         // The UI window manager takes its root here once it exists.
         _ = uiRoot;
 
         GameStart += StartUiWindows;
-        GameStart += StartLua;
+        GameStart += LuaManager.Start;
         GameUpdate += TimerManager.Update;
         GameUpdate += BaseEvent.UpdateAll;
         GameQuit += BaseEvent.DestroyAll;
@@ -68,19 +69,15 @@ public class AppBase
         GameQuit += TimerManager.Clear;
         GameQuit += GlobalEvent.Destroy;
         GameQuit += Manager.DestroyAll;
-        GameQuit += DestroyLua;
+        GameQuit += LuaManager.Destroy;
         GameQuit += Manager.DestroyAll;
-        GameFocus += LuaFocus;
-        GamePause += LuaPause;
+        GameFocus += LuaManager.GameFocus;
+        GamePause += LuaManager.GamePause;
         ZanthProfiler.TimeShow("Launcher.Init", "其他初始化完成");
     }
 
     // Placeholders for the steps whose subsystems are not built yet, kept in their places of the fixed order.
     private static void StartUiWindows() { }
-    private static void StartLua() { }
-    private static void DestroyLua() { }
-    private static void LuaFocus() { }
-    private static void LuaPause() { }
 
     public virtual void OnQuit() => QuitEvent.RaiseOnce();
 

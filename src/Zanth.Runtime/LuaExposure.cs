@@ -1,0 +1,41 @@
+using Zanth.App;
+using Zanth.App.Lua;
+using Zanth.Event;
+using Zanth.Host.Scene;
+using Zanth.Lua;
+using Zanth.Net;
+using Zanth.StopWatch;
+using Zanth.Timer;
+using Zanth.Utils;
+
+// What the scripts reach through require "host". The runtime's own classes and the host types they need are
+// listed here, in one place, rather than marked one by one.
+
+[assembly: LuaExposeType(typeof(Zanth.Log.Log))]
+[assembly: LuaExposeType(typeof(Zanth.Log.Log.LogLevel))]
+
+[assembly: LuaExposeType(typeof(BaseEvent))]
+[assembly: LuaExposeType(typeof(GlobalEvent))]
+[assembly: LuaExposeType(typeof(TimerManager))]
+[assembly: LuaExposeType(typeof(ZanthTimer))]
+[assembly: LuaExposeType(typeof(ZanthProfiler))]
+
+[assembly: LuaExposeType(typeof(AppBase))]
+[assembly: LuaExposeType(typeof(Launcher))]
+[assembly: LuaExposeType(typeof(Launcher.ResLoadEnum))]
+[assembly: LuaExposeType(typeof(LuaManager))]
+[assembly: LuaExposeType(typeof(LuaTimeInfo))]
+[assembly: LuaExposeType(typeof(LuaUtils))]
+[assembly: LuaExposeType(typeof(GameLuaEvent))]
+
+[assembly: LuaExposeType(typeof(TcpConnectFactory))]
+[assembly: LuaExposeType(typeof(ErlTcpConnectFactory))]
+[assembly: LuaExposeType(typeof(TcpConnect))]
+[assembly: LuaExposeType(typeof(ErlTcpConnect))]
+[assembly: LuaExposeType(typeof(EventNumberUtils))]
+[assembly: LuaExposeType(typeof(ScramblerSettings))]
+
+[assembly: LuaExposeType(typeof(SceneObject))]
+[assembly: LuaExposeType(typeof(Component))]
+[assembly: LuaExposeType(typeof(Transform))]
+[assembly: LuaExposeType(typeof(RectTransform))]

@@ -1,0 +1,87 @@
+namespace Zanth.App.Lua;
+
+using Log = Zanth.Log.Log;
+
+public static partial class LuaManager
+{
+    private const string LuaExtension = ".lua";
+
+    private static string dataPath = FindSampleGame();
+    private static Dictionary<string, string>? luaFileMapDict;
+
+    /// <summary>
+    /// The game folder the player was given; the development loader serves its "LuaScripts" folder. Defaults to the
+    /// sample game, found by walking up from the executable to the repository's "game" folder.
+    /// </summary>
+    public static string DataPath
+    {
+        get => dataPath;
+        set
+        {
+            dataPath = value;
+            luaFileMapDict = null;
+        }
+    }
+
+    // Resource mode counts as on (there are no bundles yet) and the desktop is a development build, so the scripts
+    // always come from the game folder.
+    private static bool UsesLocalScripts => true;
+
+    /// <summary>
+    /// The development loader: modules by bare file name under the game folder's "LuaScripts", subfolders included.
+    /// A name ending in ".lua" is shortened for the caller. Nothing when the module is not there.
+    /// </summary>
+    public static byte[]? OnLocalLoad(ref string fileName)
+    {
+        var map = luaFileMapDict ??= BuildFileMap();
+        if (fileName.EndsWith(LuaExtension, StringComparison.Ordinal))
+        {
+            fileName = fileName.Replace(LuaExtension, "", StringComparison.Ordinal);
+        }
+        if (!map.TryGetValue(fileName, out var path) || !File.Exists(path))
+        {
+            return null;
+        }
+        var bytes = File.ReadAllBytes(path);
+        if (bytes.Length == 0)
+        {
+            Log.Error("[LuaManager.LuaLoader]__" + fileName + "__load failed!");
+        }
+        return bytes;
+    }
+
+    private static Dictionary<string, string> BuildFileMap()
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        var folder = Path.Combine(dataPath, LuaUtils.Lua_Local_Folder);
+        if (!Directory.Exists(folder))
+        {
+            return map;
+        }
+        // Sorted, so that which of two same-named files wins does not depend on the file system's order.
+        var files = Directory.GetFiles(folder, "*" + LuaExtension, SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var key = Path.GetFileName(file).Replace(LuaExtension, "", StringComparison.Ordinal);
+            if (!map.TryAdd(key, file.Replace('\\', '/')))
+            {
+                Log.Error("repeat lua file name " + key);
+            }
+        }
+        return map;
+    }
+
+    private static string FindSampleGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var game = Path.Combine(dir.FullName, "game");
+            if (Directory.Exists(Path.Combine(game, LuaUtils.Lua_Local_Folder)))
+            {
+                return game;
+            }
+        }
+        return AppContext.BaseDirectory;
+    }
+}

@@ -1,0 +1,126 @@
+using Zanth.App.Lua;
+using Zanth.Event;
+using Zanth.Host;
+using Zanth.Lua;
+using Zanth.Runtime.Tests.Core;
+using Zanth.Timer;
+
+namespace Zanth.Runtime.Tests.Lua;
+
+[Collection(CoreStateCollection.Name)]
+public sealed class LifecycleFaultTests
+{
+    private const string Game = LuaGameRig.Prelude + """
+
+        Notify = { CS_DispatcherHandle = function(id, args) Log.Info("Notify", id) end }
+        function GameInit() end
+        function GameStart()
+          host.Zanth.Timer.TimerManager.AddTimer("tick", 0.03125, false, function(timer) Log.Info("tick") end)
+          GlobalEvent.AddEvent(1000000001, nil)
+        end
+        updates = 0
+        function GameUpdate(self, t)
+          updates = updates + 1
+          if updates == 2 then error("bad frame " .. t) end
+          Log.Info("GameUpdate", t)
+        end
+        function GameFixedUpdate() end
+        function GameLateUpdate() end
+        function GameFocus() Log.Info("GameFocus") end
+        function GamePause() end
+        function GameQuit() Log.Info("GameQuit") end
+        """;
+
+    [Fact]
+    public void Without_a_lua_state_every_entry_answers_nothing()
+    {
+        using var rig = new LuaGameRig(Game);
+
+        Assert.Null(LuaManager.GetInPath<LuaFunction>("Notify.CS_DispatcherHandle"));
+        Assert.Null(LuaManager.GetLuaObject<string, object>("updates"));
+        Assert.Null(LuaManager.DoString("return 1"));
+        LuaManager.LoadLuaScriptFile("Main");
+        LuaManager.TraceBack();
+        LuaUtils.PreloadType(typeof(LuaManager).FullName!);
+        LuaManager.Start();
+        LuaManager.Update();
+
+        Assert.Empty(rig.Infos);
+    }
+
+    [Fact]
+    public void After_destroy_held_functions_timers_and_the_dispatcher_call_nothing_and_nothing_fails()
+    {
+        using var rig = new LuaGameRig(Game);
+        rig.Launch();
+        rig.Step();
+        var dispatcher = GlobalEvent.EVENT;
+        var env = LuaManager.LuaEnv!;
+
+        LuaManager.Destroy();
+        rig.Step(3);
+        dispatcher.DispatchEventSingle(1000000001, "late");
+        LuaManager.GameFocus();
+        LuaManager.ReStart();
+        LuaManager.Destroy();
+
+        Assert.False(env.IsAlive);
+        Assert.Null(LuaManager.LuaEnv);
+        Assert.Equal(new[] { "tick", "GameUpdate,31", "[LuaManager.Destroy]", "GameQuit",
+            "[LuaManager.Destroy]", "[LuaManager.Destroy]", "GameQuit" },
+            rig.Infos);
+        Assert.Empty(rig.Console.Errors);
+    }
+
+    [Fact]
+    public void After_a_restart_the_dispatcher_reaches_the_new_state()
+    {
+        using var rig = new LuaGameRig(Game);
+        rig.Launch();
+
+        LuaManager.ReStart();
+        GlobalEvent.DispatchEventSingle(1000000001, null);
+
+        Assert.Contains("Notify,1000000001", rig.Infos);
+    }
+
+    [Fact]
+    public void A_script_error_in_a_frame_is_logged_with_its_lua_traceback_and_the_next_frame_runs()
+    {
+        using var rig = new LuaGameRig(Game);
+        rig.Launch();
+
+        rig.Step(3);
+
+        Assert.Equal(new[] { "GameUpdate,31", "GameUpdate,93" }, rig.Infos.Where(l => l.StartsWith("GameUpdate", StringComparison.Ordinal)));
+        var error = Assert.Single(rig.Console.Errors);
+        Assert.Contains("bad frame 62", error);
+        Assert.Contains("stack traceback:", error);
+        Assert.Contains("in function 'GameUpdate'", error);
+    }
+
+    [Fact]
+    public void When_main_raises_start_up_goes_on_and_the_quit_still_disposes_the_state()
+    {
+        using var rig = new LuaGameRig(LuaGameRig.Prelude + """
+
+            function GameQuit() Log.Info("GameQuit") end
+            error("no game today")
+            """);
+
+        rig.Launch();
+        var env = LuaManager.LuaEnv!;
+        rig.Step(2);
+        rig.Quit();
+
+        Assert.IsType<GameLuaEvent>(GlobalEvent.EVENT);
+        Assert.False(env.IsAlive);
+        Assert.Null(LuaManager.LuaEnv);
+        Assert.DoesNotContain("GameQuit", rig.Infos);
+        var error = Assert.Single(rig.Errors);
+        Assert.StartsWith("Error:[LuaManager.Initialize] \"Main\" failed to load", error);
+        Assert.Contains("no game today", error);
+        Assert.Contains("stack traceback:", error);
+        Assert.Empty(rig.Console.Errors);
+    }
+}
