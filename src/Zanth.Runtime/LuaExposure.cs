@@ -1,6 +1,7 @@
 using Zanth.App;
 using Zanth.App.Lua;
 using Zanth.Event;
+using Zanth.Host.Geometry;
 using Zanth.Host.Scene;
 using Zanth.Lua;
 using Zanth.Net;
@@ -39,3 +40,6 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(Component))]
 [assembly: LuaExposeType(typeof(Transform))]
 [assembly: LuaExposeType(typeof(RectTransform))]
+[assembly: LuaExposeType(typeof(Vector2))]
+[assembly: LuaExposeType(typeof(Vector3))]
+[assembly: LuaExposeType(typeof(Color))]
