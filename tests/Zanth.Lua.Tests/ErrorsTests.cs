@@ -101,6 +101,6 @@ public sealed class HostErrorsTests : IDisposable
             return pcall(calc.Raise, calc, 7)
             """);
         Assert.Equal(false, r[0]);
-        Assert.Contains("handler failed 7", (string)r[1]!);
+        Assert.Equal("[string \"chunk\"]:1: handler failed 7", r[1]);
     }
 }

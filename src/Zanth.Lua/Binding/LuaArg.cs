@@ -76,7 +76,7 @@ public static unsafe class LuaArg
     {
         while (e is TargetInvocationException { InnerException: { } inner }) e = inner;
         lua_settop(L, 0);
-        lua_pushlightuserdata(L, LuaHelpers.ErrorMarker);
+        lua_pushlightuserdata(L, e is LuaException ? LuaHelpers.RethrowMarker : LuaHelpers.ErrorMarker);
         LuaText.Push(L, e.Message);
         return 2;
     }

@@ -11,6 +11,9 @@ internal sealed unsafe class LuaHelpers
     /// <summary>A unique light userdata that a failing wrapper returns in place of its results.</summary>
     public static readonly void* ErrorMarker = NativeMemory.Alloc(1);
 
+    /// <summary>The marker for a Lua error that crossed the host and goes back to Lua unchanged.</summary>
+    public static readonly void* RethrowMarker = NativeMemory.Alloc(1);
+
     public int Wrap, Msgh, Tracebacks, Index, NewIndex, Get, Set, Namespace, Cache;
 
     public static LuaHelpers Install(LuaEnv env)
@@ -23,10 +26,11 @@ internal sealed unsafe class LuaHelpers
             if (luaL_loadbufferx(L, c, (nuint)code.Length, n, null) != 0)
                 throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
         lua_pushlightuserdata(L, ErrorMarker);
+        lua_pushlightuserdata(L, RethrowMarker);
         PushGlobalPath(L, "debug", "traceback");
         foreach (var g in new[] { "error", "setmetatable", "rawset", "rawget", "tostring", "type" })
             PushGlobalPath(L, g, null);
-        if (lua_pcallk(L, 8, 1, 0, 0, 0) != 0)
+        if (lua_pcallk(L, 9, 1, 0, 0, 0) != 0)
             throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
         var h = new LuaHelpers
         {

@@ -3,27 +3,28 @@ namespace Zanth.Lua.Binding;
 /// <summary>The Lua half of the binding: raising host errors, member lookup, loaders and the host module.</summary>
 /// <remarks>
 /// Host code never raises a Lua error itself (that would long-jump through managed frames): a failing wrapper
-/// returns the marker and the message, and these Lua functions raise it on the Lua side.
+/// returns a marker and the message, and these Lua functions raise it on the Lua side. E marks a host exception
+/// (raised with the caller's position); R a Lua error passing back through the host, whose message has one already.
 /// </remarks>
 internal static class Prelude
 {
     public const string Code = """
-local E, traceback, error, setmetatable, rawset, rawget, tostring, type = ...
+local E, R, traceback, error, setmetatable, rawset, rawget, tostring, type = ...
 local tb = {}
 local function msgh(e)
   tb[1] = traceback(type(e) == "string" and e or tostring(e), 2)
   return e
 end
 local function chk(a, ...)
-  if a == E then error((...), 2) end
+  if a == E then error((...), 2) elseif a == R then error((...), 0) end
   return a, ...
 end
 local W = {
-  [0] = function(f) return function(...) local a, b = f(...) if a == E then error(b, 2) end end end,
-  [1] = function(f) return function(...) local a, b = f(...) if a == E then error(b, 2) end return a end end,
-  [2] = function(f) return function(...) local a, b = f(...) if a == E then error(b, 2) end return a, b end end,
+  [0] = function(f) return function(...) local a, b = f(...) if a == E then error(b, 2) elseif a == R then error(b, 0) end end end,
+  [1] = function(f) return function(...) local a, b = f(...) if a == E then error(b, 2) elseif a == R then error(b, 0) end return a end end,
+  [2] = function(f) return function(...) local a, b = f(...) if a == E then error(b, 2) elseif a == R then error(b, 0) end return a, b end end,
   [3] = function(f) return function(...)
-    local a, b, c = f(...) if a == E then error(b, 2) end return a, b, c end end,
+    local a, b, c = f(...) if a == E then error(b, 2) elseif a == R then error(b, 0) end return a, b, c end end,
 }
 local function wrap(f, n)
   local w = W[n]
@@ -37,7 +38,7 @@ local function index(methods, getters, fallback)
     local g = getters[k]
     if g == nil then g = fallback if g == nil then return nil end end
     local v, e = g(self, k)
-    if v == E then error(e, 2) end
+    if v == E then error(e, 2) elseif v == R then error(e, 0) end
     return v
   end
 end
@@ -46,7 +47,7 @@ local function newindex(setters, name, fallback)
     local s = setters[k] or fallback
     if s == nil then error("cannot set " .. tostring(k) .. " on " .. name, 2) end
     local a, e = s(self, v, k)
-    if a == E then error(e, 2) end
+    if a == E then error(e, 2) elseif a == R then error(e, 0) end
   end
 end
 local function get(t, k) return t[k] end
