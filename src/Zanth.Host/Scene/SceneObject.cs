@@ -97,11 +97,24 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {type.Name} to destroyed \"{Name}\"");
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || typeof(Transform).IsAssignableFrom(type))
             throw new ArgumentException($"{type.FullName} cannot be added as a component", nameof(type));
+        if (type.IsDefined(typeof(RequiresRectTransformAttribute), true)) EnsureRectTransform();
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.SceneObject = this;
         ComponentList.Add(c);
         World.Register(c);
         return c;
+    }
+
+    /// <summary>UI components need a rect transform: a plain one is replaced in place, keeping hierarchy and locals.</summary>
+    private void EnsureRectTransform()
+    {
+        if (Transform is RectTransform) return;
+        var old = Transform;
+        var rect = new RectTransform { SceneObject = this };
+        rect.TakeOver(old);
+        ComponentList[0] = rect;
+        Transform = rect;
+        old.IsDestroyed = true;
     }
 
     public T GetOrAddComponent<T>() where T : Component => GetComponent<T>() ?? AddComponent<T>();
