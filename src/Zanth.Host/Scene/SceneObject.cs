@@ -183,11 +183,11 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    /// <summary>A live scene object by absolute path ("/A/B"), or by a plain name among every object.</summary>
+    /// <summary>A live scene object, active or not, by path from a root ("/A/B"), or by a plain name anywhere.</summary>
     public static SceneObject? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        if (path[0] != '/') return FindByName(path);
+        if (!path.Contains('/')) return FindByName(path);
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
         foreach (var root in World.Roots)

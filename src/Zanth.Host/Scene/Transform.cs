@@ -256,6 +256,8 @@ public class Transform : Component
         }
         old.children.Clear();
         old.parent = null;
+        // A rect transform keeps x and y as its anchored position, which the virtual setter works out.
+        LocalPosition = old.localPosition;
     }
 
     internal void InitChildOf(Transform p)

@@ -58,14 +58,18 @@ public sealed class Canvas : Component
     internal void FitScreen()
     {
         if (!IsAlive(this) || renderMode == CanvasRenderMode.WorldSpace || !IsRootCanvas || Transform is not RectTransform rt) return;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = Vector2.Half;
-        rt.SizeDelta = new Vector2(Screen.Width / scaleFactor, Screen.Height / scaleFactor);
-        rt.Rotation = Quaternion.Identity;
+        var size = new Vector2(Screen.Width / scaleFactor, Screen.Height / scaleFactor);
         var parentScale = rt.Parent?.LossyScale ?? Vector3.One;
-        rt.LocalScale = new Vector3(scaleFactor / parentScale.X, scaleFactor / parentScale.Y, scaleFactor / parentScale.Z);
-        rt.Position = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+        var scale = new Vector3(scaleFactor / parentScale.X, scaleFactor / parentScale.Y, scaleFactor / parentScale.Z);
+        var centre = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+        // Set only what differs, so an unchanged window leaves the transforms' changed flags alone.
+        if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+        if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+        if (rt.Pivot != Vector2.Half) rt.Pivot = Vector2.Half;
+        if (!rt.SizeDelta.Equals(size)) rt.SizeDelta = size;
+        if (!rt.Rotation.Equals(Quaternion.Identity)) rt.Rotation = Quaternion.Identity;
+        if (!rt.LocalScale.Equals(scale)) rt.LocalScale = scale;
+        if (!rt.Position.Equals(centre)) rt.Position = centre;
     }
 
     internal static void FitAll()
