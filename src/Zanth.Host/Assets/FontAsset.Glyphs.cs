@@ -19,7 +19,7 @@ public sealed partial class FontAsset
         get
         {
             if (info is not null) return info;
-            info = StbTrueType.CreateFont(Data, 0) ?? throw new InvalidDataException($"\"{Name}\" is not a TrueType font");
+            info = CreateFirstFace() ?? throw new InvalidDataException($"\"{Name}\" is not a TrueType font");
             unsafe
             {
                 int a, d, g;
@@ -28,6 +28,15 @@ public sealed partial class FontAsset
             }
             return info;
         }
+    }
+
+    /// <summary>The font, or the first face of a font collection (.ttc).</summary>
+    private unsafe StbTrueType.stbtt_fontinfo? CreateFirstFace()
+    {
+        int offset;
+        fixed (byte* p = Data)
+            offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, 0);
+        return offset < 0 ? null : StbTrueType.CreateFont(Data, offset);
     }
 
     internal float ScaleFor(int pixelSize) => StbTrueType.stbtt_ScaleForMappingEmToPixels(Info, pixelSize);
