@@ -1,0 +1,19 @@
+using Zanth.Timer;
+
+namespace Zanth.Bench.Core;
+
+/// <summary>A fixed step at time scale 1 (30 frames per second unless told), so a run is the same every time.</summary>
+internal sealed class FixedStep : IGetTime
+{
+    private readonly float step;
+
+    public FixedStep(float step = 1f / 30f) => this.step = step;
+
+    public void SetTime()
+    {
+    }
+
+    public float GetUnscaledTime() => step;
+
+    public float GetTime() => step;
+}

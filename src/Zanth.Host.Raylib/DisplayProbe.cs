@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+
+namespace Zanth.Host.Raylib;
+
+/// <summary>
+/// Finds out whether a display can be reached before the native window library tries, because that library does not
+/// survive a display it cannot open: it takes the whole process down instead of reporting the failure.
+/// </summary>
+internal static unsafe class DisplayProbe
+{
+    public static bool TryReach(out string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            reason = "";
+            return true;
+        }
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x11))
+        {
+            reason = string.IsNullOrEmpty(wayland)
+                ? "No display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)."
+                : $"No X display: DISPLAY is not set (WAYLAND_DISPLAY={wayland} alone is not enough; run with XWayland).";
+            return false;
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var libX11))
+        {
+            // Without the client library there is nothing to probe with; let the window library report.
+            reason = "";
+            return true;
+        }
+        try
+        {
+            var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(libX11, "XOpenDisplay");
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(libX11, "XCloseDisplay");
+            var name = System.Text.Encoding.UTF8.GetBytes(x11 + "\0");
+            nint display;
+            fixed (byte* p = name)
+                display = open(p);
+            if (display == 0)
+            {
+                reason = $"Cannot open the display DISPLAY={x11}: no X server answers there, or it refuses this user.";
+                return false;
+            }
+            close(display);
+            reason = "";
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(libX11);
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using Zanth.Host.Routines;
+using Zanth.Host.Scene;
+
+namespace Zanth.Host;
+
+/// <summary>The host's own work in each phase of a frame, as a table in frame order.</summary>
+internal static class FrameLoop
+{
+    private static readonly (FramePhase Phase, Action Work)[] Phases =
+    {
+        (FramePhase.Clocks, static () => { }),
+        (FramePhase.Input, static () => { }),
+        (FramePhase.FixedSteps, static () => { }),
+        (FramePhase.EventSystem, static () => { }),
+        (FramePhase.Update, StartAndUpdate),
+        (FramePhase.Routines, RoutinesAndDelayedCalls),
+        (FramePhase.Animators, static () => { }),
+        (FramePhase.Tweens, Tweening.TweenRunner.Advance),
+        (FramePhase.LateUpdate, static () => ForEachStarted(static c => c.OnLateUpdate())),
+        (FramePhase.Destroys, static () => { Destroyer.RunPass(); World.Compact(); }),
+        (FramePhase.Canvas, UI.Canvas.FitAll),
+        (FramePhase.Render, Rendering.RenderPass.Run),
+        (FramePhase.EndOfFrame, RoutineScheduler.RunEndOfFrame),
+        (FramePhase.Present, static () => { }),
+    };
+
+    public static void Run(float unscaledDelta, Action<FramePhase, Action> runPhase)
+    {
+        foreach (var (phase, work) in Phases)
+        {
+            switch (phase)
+            {
+                case FramePhase.Clocks:
+                    runPhase(phase, () => Clock.BeginFrame(unscaledDelta));
+                    break;
+                case FramePhase.FixedSteps:
+                    // One pass of the phase per fixed step, so that fixed-step handlers see each step.
+                    while (Clock.TryBeginFixedStep()) runPhase(phase, static () => ForEachStarted(static c => c.OnFixedUpdate()));
+                    break;
+                default:
+                    runPhase(phase, work);
+                    break;
+            }
+        }
+    }
+
+    private static void StartAndUpdate()
+    {
+        // Only components enabled before this phase start now; those enabled during it start next frame.
+        if (World.PendingStarts.Count > 0)
+        {
+            var starting = World.PendingStarts.ToArray();
+            World.PendingStarts.Clear();
+            foreach (var c in starting)
+            {
+                c.startQueued = false;
+                if (c.IsDestroyed || !c.on || c.started) continue;
+                c.started = true;
+                Lifecycle.Guard(c, static x => x.OnStart());
+            }
+        }
+        ForEachStarted(static c => c.OnUpdate());
+    }
+
+    private static void RoutinesAndDelayedCalls()
+    {
+        Assets.ResourceFolder.CompleteDue();
+        RoutineScheduler.RunAfterUpdates();
+        DelayedCall.RunDue();
+    }
+
+    private static void ForEachStarted(Action<Component> callback)
+    {
+        var list = World.Components;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is not null && c.on && c.started) Lifecycle.Guard(c, callback);
+        }
+    }
+
+    public static void ResetSubsystems()
+    {
+        Assets.ResourceFolder.Reset();
+        Scenes.Reset();
+        Rendering.Camera.ResetRegistry();
+        UI.Canvas.ResetRegistry();
+        Tweening.TweenRunner.Reset();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Zanth.Host.Rendering;
+
+public enum CameraClear
+{
+    SolidColor = 0,
+    DepthOnly = 1,
+    Nothing = 2,
+}

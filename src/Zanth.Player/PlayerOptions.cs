@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Zanth.Player;
+
+/// <summary>The player's command line.</summary>
+public sealed record PlayerOptions
+{
+    public const string Usage =
+        "usage: Zanth.Player [--game DIR] [--headless] [--frames N] [--screenshot FILE]\n" +
+        "  --game DIR         play the game folder DIR (its first scene, Resources/ and LuaScripts/); default: the sample game\n" +
+        "  --headless         no window and no sound device: fixed 1/30 s frames, log lines on standard output\n" +
+        "  --frames N         stop after N frames and run the quit teardown\n" +
+        "  --screenshot FILE  (window mode) save the picture of the last frame (--frames) as PNG and exit";
+
+    public string? GameDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+
+    /// <summary>Parses the arguments; a bad command line gives the reason in <paramref name="error"/>.</summary>
+    public static PlayerOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new PlayerOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--game":
+                    var dir = Value();
+                    if (dir == null)
+                    {
+                        error = "--game needs a folder";
+                        return null;
+                    }
+                    options = options with { GameDir = dir };
+                    break;
+                case "--frames":
+                    var text = Value();
+                    if (text == null || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        error = "--frames needs a positive whole number";
+                        return null;
+                    }
+                    options = options with { Frames = n };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (file == null)
+                    {
+                        error = "--screenshot needs a file name";
+                        return null;
+                    }
+                    options = options with { Screenshot = file };
+                    break;
+                default:
+                    error = "unknown option " + arg;
+                    return null;
+            }
+        }
+        if (options.Screenshot != null && options.Headless)
+        {
+            error = "--screenshot needs the window; leave out --headless";
+            return null;
+        }
+        if (options.Screenshot != null && options.Frames == null)
+        {
+            error = "--screenshot needs --frames N (the frame to save)";
+            return null;
+        }
+        return options;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Zanth.DevServer;
+
+/// <summary>
+/// A development game server on 127.0.0.1 only. Each accepted client gets a <see cref="DevSession"/> on its own
+/// thread. Start it in-process from tests, or through the console program.
+/// </summary>
+public sealed class GameDevServer : IDisposable
+{
+    private readonly DevServerOptions mOptions;
+    private readonly Lock mSessionsLock = new();
+    private readonly List<DevSession> mSessions = new();
+    private Socket? mListener;
+    private Thread? mAcceptThread;
+    private volatile bool mStopped;
+
+    public GameDevServer(DevServerOptions options)
+    {
+        mOptions = options;
+    }
+
+    /// <summary>The port listened on; the free port taken when the options asked for 0.</summary>
+    public int Port { get; private set; }
+
+    public IReadOnlyList<DevSession> Sessions
+    {
+        get
+        {
+            lock (mSessionsLock)
+            {
+                return mSessions.ToArray();
+            }
+        }
+    }
+
+    public void Start()
+    {
+        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, mOptions.Port));
+        listener.Listen(64);
+        mListener = listener;
+        Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        mAcceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "DevServer accept" };
+        mAcceptThread.Start();
+        mOptions.Output?.WriteLine("listening on 127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Dispose()
+    {
+        mStopped = true;
+        mListener?.Close();
+        foreach (var session in Sessions)
+        {
+            session.Close();
+        }
+        mAcceptThread?.Join(TimeSpan.FromSeconds(5));
+    }
+
+    private void AcceptLoop()
+    {
+        var listener = mListener!;
+        while (!mStopped)
+        {
+            Socket client;
+            try
+            {
+                client = listener.Accept();
+            }
+            catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            client.NoDelay = true;
+            DevSession session;
+            lock (mSessionsLock)
+            {
+                session = new DevSession(mSessions.Count, client, mOptions);
+                mSessions.Add(session);
+            }
+            new Thread(session.Run) { IsBackground = true, Name = "DevServer session " + session.Id.ToString(CultureInfo.InvariantCulture) }.Start();
+        }
+    }
+}
