@@ -71,9 +71,16 @@ public static class Engine
     public static bool Step(float unscaledDelta)
     {
         if (HasQuit) return false;
+        if (CurrentPhase != FramePhase.None) throw new InvalidOperationException("a frame cannot start inside another frame");
         RunPreSceneHooks();
-        FrameLoop.Run(unscaledDelta, RunPhase);
-        CurrentPhase = FramePhase.None;
+        try
+        {
+            FrameLoop.Run(unscaledDelta, RunPhase);
+        }
+        finally
+        {
+            CurrentPhase = FramePhase.None;
+        }
         if (quitRequested) FinishQuit();
         return !HasQuit;
     }

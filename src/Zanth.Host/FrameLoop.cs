@@ -15,10 +15,10 @@ internal static class FrameLoop
         (FramePhase.Update, StartAndUpdate),
         (FramePhase.Routines, RoutinesAndDelayedCalls),
         (FramePhase.Animators, static () => { }),
-        (FramePhase.Tweens, static () => { }),
+        (FramePhase.Tweens, Tweening.TweenRunner.Advance),
         (FramePhase.LateUpdate, static () => ForEachStarted(static c => c.OnLateUpdate())),
         (FramePhase.Destroys, static () => { Destroyer.RunPass(); World.Compact(); }),
-        (FramePhase.Canvas, static () => { }),
+        (FramePhase.Canvas, UI.Canvas.FitAll),
         (FramePhase.Render, Rendering.RenderPass.Run),
         (FramePhase.EndOfFrame, RoutineScheduler.RunEndOfFrame),
         (FramePhase.Present, static () => { }),
@@ -85,5 +85,7 @@ internal static class FrameLoop
         Assets.ResourceFolder.Reset();
         Scenes.Reset();
         Rendering.Camera.ResetRegistry();
+        UI.Canvas.ResetRegistry();
+        Tweening.TweenRunner.Reset();
     }
 }

@@ -17,6 +17,7 @@ public static class Screen
         if (width <= 0 || height <= 0 || (width == Width && height == Height)) return;
         Width = width;
         Height = height;
+        UI.Canvas.FitAll();
         Resized?.Invoke();
     }
 

@@ -5,19 +5,6 @@ using Microsoft.CodeAnalysis;
 
 namespace Zanth.Lua.Generator
 {
-    /// <summary>One exposed type and the member names its exposure keeps from Lua.</summary>
-    internal sealed class ExposedType
-    {
-        public ExposedType(INamedTypeSymbol type, ImmutableHashSet<string> hidden)
-        {
-            Type = type;
-            Hidden = hidden;
-        }
-
-        public INamedTypeSymbol Type { get; }
-        public ImmutableHashSet<string> Hidden { get; }
-    }
-
     /// <summary>What a compilation exposes: attributed types, types named by the assembly attribute, extensions.</summary>
     internal sealed class Exposure
     {

@@ -5,30 +5,6 @@ using Microsoft.CodeAnalysis;
 
 namespace Zanth.Lua.Generator
 {
-    internal sealed class Overload
-    {
-        public Overload(IMethodSymbol method, bool isExtension)
-        {
-            Method = method;
-            IsExtension = isExtension;
-        }
-
-        public IMethodSymbol Method { get; }
-        public bool IsExtension { get; }
-    }
-
-    internal sealed class TypeMembers
-    {
-        public List<KeyValuePair<string, List<Overload>>> Methods { get; } = new List<KeyValuePair<string, List<Overload>>>();
-        public List<KeyValuePair<string, List<Overload>>> StaticMethods { get; } = new List<KeyValuePair<string, List<Overload>>>();
-        public List<ISymbol> Getters { get; } = new List<ISymbol>();
-        public List<ISymbol> Setters { get; } = new List<ISymbol>();
-        public List<ISymbol> StaticGetters { get; } = new List<ISymbol>();
-        public List<ISymbol> StaticSetters { get; } = new List<ISymbol>();
-        public List<IMethodSymbol> Constructors { get; } = new List<IMethodSymbol>();
-        public List<KeyValuePair<string, long>> Constants { get; } = new List<KeyValuePair<string, long>>();
-    }
-
     /// <summary>The members a wrapper reaches: the type's and its bases' public ones, plus extension operations.</summary>
     internal static class MemberCollector
     {
@@ -65,6 +41,10 @@ namespace Zanth.Lua.Generator
                                 (p.IsStatic ? result.StaticGetters : result.Getters).Add(p);
                             if (p.SetMethod is { DeclaredAccessibility: Accessibility.Public, IsInitOnly: false })
                                 (p.IsStatic ? result.StaticSetters : result.Setters).Add(p);
+                            break;
+                        case IEventSymbol e when usable.Type(e.Type) && names.Add(e.Name):
+                            if (!e.IsStatic && type.IsStatic) break;
+                            (e.IsStatic ? result.StaticEvents : result.Events).Add(e);
                             break;
                         case IFieldSymbol f when !f.IsImplicitlyDeclared && usable.Type(f.Type) && names.Add(f.Name):
                             bool isStatic = f.IsStatic || f.IsConst;

@@ -18,6 +18,7 @@ namespace Zanth.Lua.Generator
 
         public bool Member(ISymbol m) =>
             m.DeclaredAccessibility == Accessibility.Public && !_hidden.Contains(m.Name) &&
+            (m.CanBeReferencedByName || m is IMethodSymbol { MethodKind: MethodKind.Constructor }) &&
             !Names.HasAttribute(m, Names.HideAttribute) && !IsObsoleteError(m);
 
         public bool Method(IMethodSymbol m) =>

@@ -37,6 +37,8 @@ namespace Zanth.Lua.Generator
             foreach (var s in members.Setters) AddAccessor(fns, build, ref next, type, s, "Setter", false, false);
             foreach (var g in members.StaticGetters) AddAccessor(fns, build, ref next, type, g, "StaticGetter", true, true);
             foreach (var s in members.StaticSetters) AddAccessor(fns, build, ref next, type, s, "StaticSetter", true, false);
+            foreach (var e in members.Events) AddEvent(fns, build, ref next, type, e, false);
+            foreach (var e in members.StaticEvents) AddEvent(fns, build, ref next, type, e, true);
             foreach (var c in members.Constants)
                 build.AppendLine($"            t.Constant({Names.Literal(c.Key)}, {c.Value}L);");
 
@@ -80,6 +82,26 @@ namespace Zanth.Lua.Generator
             }
             EndFunction(fns);
             build.AppendLine($"            t.{kind}({Names.Literal(member.Name)}, {Pointer}{fn});");
+        }
+
+        /// <summary>An event appears as its two operations, add_Name(fn) and remove_Name(fn).</summary>
+        private static void AddEvent(StringBuilder fns, StringBuilder build, ref int next, INamedTypeSymbol type,
+            IEventSymbol e, bool isStatic)
+        {
+            string dt = Names.Type(e.Type);
+            int slot = isStatic ? 1 : 2;
+            string target = (isStatic ? Names.Type(type) : $"LuaArg.Self<{Names.Type(type)}>(L)") + "." + Names.Escape(e.Name);
+            foreach (var op in new[] { "add", "remove" })
+            {
+                string fn = "E" + next++;
+                BeginFunction(fns, fn);
+                fns.AppendLine($"                if (!LuaArg.Is<{dt}>(L, {slot}, false))");
+                fns.AppendLine($"                    throw new LuaBindingException({Names.Literal(op + "_" + e.Name + " takes a function")});");
+                fns.AppendLine($"                {target} {(op == "add" ? "+=" : "-=")} LuaArg.Get<{dt}>(L, {slot});");
+                fns.AppendLine("                return 0;");
+                EndFunction(fns);
+                build.AppendLine($"            t.{(isStatic ? "StaticMethod" : "Method")}({Names.Literal(op + "_" + e.Name)}, {Pointer}{fn}, 0);");
+            }
         }
 
         public static void BeginFunction(StringBuilder sb, string fn)

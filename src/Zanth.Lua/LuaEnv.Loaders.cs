@@ -27,7 +27,7 @@ public sealed partial class LuaEnv
 
     private unsafe void InstallSearcher()
     {
-        PushWrapped((nint)(delegate* unmanaged[Cdecl]<nint, int>)&Search, 2);
+        PushFunction((nint)(delegate* unmanaged[Cdecl]<nint, int>)&Search);
         RunInternal("table.insert(package.searchers, 2, ...)", 1);
     }
 

@@ -84,7 +84,7 @@ public sealed partial class LuaEnv
         var info = LuaTypeRegistry.Find(type) ?? throw new InvalidOperationException($"{type} is not exposed to Lua");
         lua_createtable(L, 0, 0);
         int cls = lua_gettop(L);
-        foreach (var m in info.StaticMethods) SetWrapped(cls, m.Name, m.Function, m.Results);
+        foreach (var m in info.StaticMethods) SetFunction(cls, m.Name, m.Function);
         foreach (var (name, value) in info.Constants)
         {
             LuaText.Push(L, name);
@@ -111,7 +111,7 @@ public sealed partial class LuaEnv
         lua_pushnil(L);
         CallHelper(Helpers.NewIndex, 3);
         SetField(mt, "__newindex");
-        if (info.Constructor != 0) SetWrapped(mt, "__call", info.Constructor, 1);
+        if (info.Constructor != 0) SetFunction(mt, "__call", info.Constructor);
         lua_setmetatable(L, cls);
         _classTypes[lua_topointer(L, cls)] = type;
         lua_pushvalue(L, cls);
@@ -124,11 +124,19 @@ public sealed partial class LuaEnv
         int mt = lua_gettop(L);
         lua_createtable(L, 0, info.Methods.Count);
         int methods = lua_gettop(L);
-        foreach (var m in info.Methods) SetWrapped(methods, m.Name, m.Function, m.Results);
-        PushFunctionTable(info.Getters);
-        PushRaw(info.IndexFallback);
-        CallHelper(Helpers.Index, 3);
-        SetField(mt, "__index");
+        foreach (var m in info.Methods) SetFunction(methods, m.Name, m.Function);
+        if (info.Getters.Count == 0 && info.IndexFallback == 0)
+        {
+            // Methods only: a plain table lookup, the fastest path for a call.
+            SetField(mt, "__index");
+        }
+        else
+        {
+            PushFunctionTable(info.Getters);
+            PushRaw(info.IndexFallback);
+            CallHelper(Helpers.Index, 3);
+            SetField(mt, "__index");
+        }
         PushFunctionTable(info.Setters);
         LuaText.Push(L, info.LuaName);
         PushRaw(info.NewIndexFallback);
@@ -136,25 +144,19 @@ public sealed partial class LuaEnv
         SetField(mt, "__newindex");
         LuaText.Push(L, info.LuaName);
         SetField(mt, "__name");
-        SetWrapped(mt, "__tostring", info.ToText != 0 ? info.ToText : BuiltinTypes.ToTextFunction, 1);
-        if (info.Length != 0) SetWrapped(mt, "__len", info.Length, 1);
+        SetFunction(mt, "__tostring", info.ToText != 0 ? info.ToText : BuiltinTypes.ToTextFunction);
+        if (info.Length != 0) SetFunction(mt, "__len", info.Length);
         // Copies of one value compare equal, as the host compares them.
-        if (info.Type.IsValueType) SetWrapped(mt, "__eq", BuiltinTypes.EqualsFunction, 1);
+        if (info.Type.IsValueType) SetFunction(mt, "__eq", BuiltinTypes.EqualsFunction);
     }
 
-    /// <summary>Pushes <c>wrap(fn, results)</c>: the Lua closure that raises what the wrapper reports.</summary>
-    internal void PushWrapped(nint fn, int results)
-    {
-        lua_rawgeti(L, RegistryIndex, Helpers.Wrap);
-        lua_pushcclosure(L, fn, 0);
-        lua_pushinteger(L, results);
-        if (lua_pcallk(L, 2, 1, 0, 0, 0) != 0) throw new InvalidOperationException(LuaText.ToText(L, -1));
-    }
+    /// <summary>Pushes a wrapper as a Lua function.</summary>
+    internal void PushFunction(nint fn) => lua_pushcclosure(L, fn, 0);
 
-    private void SetWrapped(int table, string name, nint fn, int results)
+    private void SetFunction(int table, string name, nint fn)
     {
         LuaText.Push(L, name);
-        PushWrapped(fn, results);
+        PushFunction(fn);
         lua_rawset(L, table);
     }
 

@@ -33,7 +33,7 @@ public sealed partial class LuaEnv : IDisposable
         Global = LuaTable.FromStack(this, -1);
         Pop(L, 1);
         InstallSearcher();
-        BuiltinModules.Install(this);
+        Modules.BuiltinModules.Install(this);
     }
 
     internal LuaHelpers Helpers { get; }

@@ -1,9 +1,77 @@
+using Zanth.Host;
+using Zanth.Host.Layout;
+using Zanth.Host.Raylib;
+using Zanth.Host.Rendering;
+
 namespace Zanth.Player;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        var options = PlayerOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(PlayerOptions.Usage);
+            return 2;
+        }
+        var game = options.GameDir != null ? new GameFolder(Path.GetFullPath(options.GameDir)) : GameFolder.FindSample();
+        if (game == null)
+        {
+            Console.Error.WriteLine("cannot find the sample game (a game/ folder beside the player); give one with --game DIR");
+            return 1;
+        }
+        var problem = game.Problem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(game, options) : RunWindow(game, options);
+        }
+        catch (LayoutException ex)
+        {
+            Console.Error.WriteLine("cannot load the game: " + ex.Message);
+            return 1;
+        }
+        catch (WindowOpenException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(GameFolder game, PlayerOptions options)
+    {
+        GameHost.Boot(game);
+        Engine.Run(new HeadlessWindow(), new RecordingRenderBackend(), options.Frames ?? -1);
+        return 0;
+    }
+
+    private static int RunWindow(GameFolder game, PlayerOptions options)
+    {
+        using var window = RaylibWindow.Open(new RaylibWindowOptions { Title = "Zanth" });
+        Screen.SetSize(window.Poll().Width, window.Poll().Height);
+        GameHost.Boot(game);
+        IRenderBackend renderer = window;
+        IWindowBackend driver = window;
+        ScreenshotRenderer? shooter = null;
+        if (options.Screenshot != null)
+        {
+            // Fixed steps: the saved frame shows the same moment of the game on every machine.
+            shooter = new ScreenshotRenderer(window, options.Frames!.Value, Path.GetFullPath(options.Screenshot));
+            renderer = shooter;
+            driver = new FixedStepWindow(window);
+        }
+        Engine.Run(driver, renderer, options.Frames ?? -1);
+        if (shooter != null && !shooter.Saved)
+        {
+            Console.Error.WriteLine("the window closed before frame " + shooter.Frame + "; no screenshot was saved");
+            return 1;
+        }
         return 0;
     }
 }

@@ -20,6 +20,28 @@ public sealed class DelegatesTests : IDisposable
         Assert.NotEqual<Delegate>(_lua.Global.Get<Action<int>>("onTick")!, _lua.Global.Get<Action<int>>("other")!);
     }
 
+    [Fact]
+    public void Lua_subscribes_to_host_events_and_removes_the_same_function()
+    {
+        using var lua = Fixtures.TestLua.Create();
+        lua.Global.Set("calc", new Fixtures.Calculator());
+        var r = lua.DoString("""
+            local seen = {}
+            local function onChange(v) seen[#seen + 1] = v end
+            local function onTick() seen[#seen + 1] = 'tick' end
+            calc:add_Changed(onChange)
+            F.Calculator.add_Ticked(onTick)
+            calc:Raise(1)
+            F.Calculator.Tick()
+            calc:remove_Changed(onChange)
+            F.Calculator.remove_Ticked(onTick)
+            calc:Raise(2)
+            F.Calculator.Tick()
+            return table.concat(seen, ',')
+            """);
+        Assert.Equal("1,tick", r[0]);
+    }
+
     public static TheoryData<string, Func<LuaTable, object?>, object?> Signatures => new()
     {
         { "(string, int, char) -> char", g => g.Get<Func<string, int, char, char>>("pick")!("ab", 1, 'z'), 'b' },

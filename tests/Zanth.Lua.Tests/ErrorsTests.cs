@@ -66,20 +66,12 @@ public sealed class ErrorsTests
         try { a(); return null; }
         catch (Exception e) { return e; }
     }
-}
-
-public sealed class HostErrorsTests : IDisposable
-{
-    private readonly LuaEnv _lua = Fixtures.TestLua.Create();
-
-    public HostErrorsTests() => _lua.Global.Set("calc", new Fixtures.Calculator());
-
-    public void Dispose() => _lua.Dispose();
 
     [Fact]
     public void A_host_exception_inside_a_call_from_Lua_is_a_Lua_error_that_pcall_catches()
     {
-        var r = _lua.DoString("local ok, err = pcall(calc.Fail, calc, 'host says no') ; return ok, err, 1 + 1");
+        using var lua = WithCalculator();
+        var r = lua.DoString("local ok, err = pcall(calc.Fail, calc, 'host says no') ; return ok, err, 1 + 1");
         Assert.Equal(false, r[0]);
         Assert.Equal("host says no", r[1]);
         Assert.Equal(2L, r[2]);
@@ -88,19 +80,28 @@ public sealed class HostErrorsTests : IDisposable
     [Fact]
     public void An_uncaught_host_exception_surfaces_in_the_host_with_the_Lua_position()
     {
-        var e = Assert.Throws<LuaException>(() => _lua.DoString("\ncalc:Fail('deep')", "Load Main.lua"));
+        using var lua = WithCalculator();
+        var e = Assert.Throws<LuaException>(() => lua.DoString("\ncalc:Fail('deep')", "Load Main.lua"));
         Assert.Equal("[string \"Load Main.lua\"]:2: deep", e.Message);
-        Assert.Equal(0, _lua.StackHeight);
+        Assert.Equal(0, lua.StackHeight);
     }
 
     [Fact]
     public void A_Lua_error_inside_a_host_callback_crosses_back_as_a_Lua_error()
     {
-        var r = _lua.DoString("""
+        using var lua = WithCalculator();
+        var r = lua.DoString("""
             calc.OnChange = function(v) error('handler failed ' .. v) end
             return pcall(calc.Raise, calc, 7)
             """);
         Assert.Equal(false, r[0]);
-        Assert.Contains("handler failed 7", (string)r[1]!);
+        Assert.Equal("[string \"chunk\"]:1: handler failed 7", r[1]);
+    }
+
+    private static LuaEnv WithCalculator()
+    {
+        var lua = Fixtures.TestLua.Create();
+        lua.Global.Set("calc", new Fixtures.Calculator());
+        return lua;
     }
 }

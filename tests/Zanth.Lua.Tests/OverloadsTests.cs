@@ -64,4 +64,20 @@ public sealed class OverloadsTests : IDisposable
             """);
         Assert.Equal(new object?[] { "ab12.5", 6L, null }, r);
     }
+
+    [Fact]
+    public void Awkward_members_are_skipped_or_handled()
+    {
+        _lua.Global.Set("awk", new Awkward { Key = "k" });
+        _lua.Global.Set("rec", new AwkwardRecord(1, "b"));
+        var r = _lua.DoString("""
+            return awk.Key, awk.Init, awk.Slot, awk.Echo, awk.Sum, awk:event(), awk:Scale(), awk:Maybe(), awk:Maybe(4),
+                   awk.Inner, rec.A, rec.B, select('#', rec:Deconstruct())
+            """);
+        Assert.Equal(new object?[] { "k", "init", null, null, null, "kw", 124.0, null, 4L }, r[..9]);
+        Assert.NotNull(r[9]);
+        Assert.Equal(new object?[] { 1L, "b", 2L }, r[10..]);
+        var e = Assert.Throws<LuaException>(() => _lua.DoString("awk.Init = 'no'"));
+        Assert.Contains("cannot set Init", e.Message);
+    }
 }

@@ -31,6 +31,7 @@ public sealed class ValuesTests : IDisposable
         { "calc.Tags:Add('a') ; calc.Tags:Add('b') ; calc.Tags[1] = 'c' ; return calc.Tags.Count, #calc.Tags, calc.Tags[0], calc.Tags[1]", "2 2 a c" },
         { "return F.Vec2(1, 2) == F.Vec2(1, 2), F.Vec2(1, 2) == F.Vec2(2, 1)", "true false" },
         { "return calc:TypeName(F.Widget)", "Widget" },
+        { "return coroutine.wrap(function() coroutine.yield(calc:Add(1, 2)) end)()", "3.0" },
     };
 
     [Theory]

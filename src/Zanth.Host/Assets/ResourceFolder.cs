@@ -86,7 +86,7 @@ public static class ResourceFolder
         var bytes = store.Read(file);
         if (kind == ResourceKinds.Layout) return Layout.LayoutReader.ReadTemplate(file, bytes);
         if (kind == ResourceKinds.Png) return Texture2D.FromPng(bytes, name);
-        if (kind == ResourceKinds.Font) return new FontAsset(bytes, name);
+        if (kind == ResourceKinds.Font || kind == ResourceKinds.FontCollection) return new FontAsset(bytes, name);
         return new TextAsset(bytes, name);
     }
 

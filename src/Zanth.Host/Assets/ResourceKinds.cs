@@ -10,9 +10,10 @@ internal static class ResourceKinds
     public static readonly Kind Layout = new(".layout.json", typeof(SceneObject));
     public static readonly Kind Png = new(".png", typeof(Texture2D));
     public static readonly Kind Font = new(".ttf", typeof(FontAsset));
+    public static readonly Kind FontCollection = new(".ttc", typeof(FontAsset));
     public static readonly Kind Text = new("", typeof(TextAsset));
 
-    private static readonly Kind[] Known = [Layout, Png, Font];
+    private static readonly Kind[] Known = [Layout, Png, Font, FontCollection];
 
     public static Kind Of(string file)
     {

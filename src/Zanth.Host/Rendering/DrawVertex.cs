@@ -1,6 +1,9 @@
 namespace Zanth.Host.Rendering;
 
-/// <summary>One vertex of a finished draw: window pixels (top-left origin, y down), texture coordinates, colour.</summary>
+/// <summary>
+/// One vertex of a finished draw: window pixels (top-left origin, y down), texture coordinates (v = 0 at the first,
+/// top row of <see cref="ITextureSource.Rgba"/>), colour.
+/// </summary>
 public struct DrawVertex
 {
     public float X;

@@ -97,11 +97,24 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {type.Name} to destroyed \"{Name}\"");
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || typeof(Transform).IsAssignableFrom(type))
             throw new ArgumentException($"{type.FullName} cannot be added as a component", nameof(type));
+        if (type.IsDefined(typeof(RequiresRectTransformAttribute), true)) EnsureRectTransform();
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.SceneObject = this;
         ComponentList.Add(c);
         World.Register(c);
         return c;
+    }
+
+    /// <summary>UI components need a rect transform: a plain one is replaced in place, keeping hierarchy and locals.</summary>
+    private void EnsureRectTransform()
+    {
+        if (Transform is RectTransform) return;
+        var old = Transform;
+        var rect = new RectTransform { SceneObject = this };
+        rect.TakeOver(old);
+        ComponentList[0] = rect;
+        Transform = rect;
+        old.IsDestroyed = true;
     }
 
     public T GetOrAddComponent<T>() where T : Component => GetComponent<T>() ?? AddComponent<T>();
@@ -170,11 +183,11 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    /// <summary>A live scene object by absolute path ("/A/B"), or by a plain name among every object.</summary>
+    /// <summary>A live scene object, active or not, by path from a root ("/A/B"), or by a plain name anywhere.</summary>
     public static SceneObject? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        if (path[0] != '/') return FindByName(path);
+        if (!path.Contains('/')) return FindByName(path);
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
         foreach (var root in World.Roots)

@@ -243,6 +243,23 @@ public class Transform : Component
 
     public IEnumerable<Transform> GetChildren() => children.ToArray();
 
+    /// <summary>Steps into another transform's place: its parent slot, its children and its local values.</summary>
+    internal void TakeOver(Transform old)
+    {
+        SetLocalsRaw(old.localPosition, old.localRotation, old.localScale);
+        parent = old.parent;
+        if (parent is not null) parent.children[parent.children.IndexOf(old)] = this;
+        foreach (var child in old.children)
+        {
+            child.parent = this;
+            children.Add(child);
+        }
+        old.children.Clear();
+        old.parent = null;
+        // A rect transform keeps x and y as its anchored position, which the virtual setter works out.
+        LocalPosition = old.localPosition;
+    }
+
     internal void InitChildOf(Transform p)
     {
         parent = p;

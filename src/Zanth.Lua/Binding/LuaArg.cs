@@ -71,14 +71,24 @@ public static unsafe class LuaArg
         return true;
     }
 
-    /// <summary>Hands a host exception to the Lua side, which raises it as a Lua error.</summary>
+    /// <summary>Hands a host exception to Lua, which raises it as a Lua error once this wrapper has returned.</summary>
+    /// <remarks>A host exception gets the position of the script that called; a Lua error passing back has one.</remarks>
     public static int Fail(nint L, Exception e)
     {
         while (e is TargetInvocationException { InnerException: { } inner }) e = inner;
         lua_settop(L, 0);
-        lua_pushlightuserdata(L, LuaHelpers.ErrorMarker);
-        LuaText.Push(L, e.Message);
-        return 2;
+        string where = "";
+        if (e is not LuaException)
+        {
+            luaL_where(L, 1);
+            where = LuaText.ToText(L, -1) ?? "";
+            lua_settop(L, 0);
+        }
+        lua_rawgeti(L, RegistryIndex, LuaEnv.FromState(L).Helpers.Raiser);
+        LuaText.Push(L, where + e.Message);
+        lua_rawseti(L, -2, 1);
+        lua_toclose(L, -1);
+        return 0;
     }
 
     public static int NoOverload(nint L, string member, int firstArg)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Zanth.Lua.Native;
 using static Zanth.Lua.Native.LuaApi;
@@ -8,10 +7,7 @@ namespace Zanth.Lua.Binding;
 /// <summary>Registry references to the Lua half of the binding, installed once per state.</summary>
 internal sealed unsafe class LuaHelpers
 {
-    /// <summary>A unique light userdata that a failing wrapper returns in place of its results.</summary>
-    public static readonly void* ErrorMarker = NativeMemory.Alloc(1);
-
-    public int Wrap, Msgh, Tracebacks, Index, NewIndex, Get, Set, Namespace, Cache;
+    public int Raiser, Msgh, Tracebacks, Index, NewIndex, Get, Set, Namespace, Cache;
 
     public static LuaHelpers Install(LuaEnv env)
     {
@@ -22,15 +18,14 @@ internal sealed unsafe class LuaHelpers
         fixed (byte* n = name)
             if (luaL_loadbufferx(L, c, (nuint)code.Length, n, null) != 0)
                 throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
-        lua_pushlightuserdata(L, ErrorMarker);
         PushGlobalPath(L, "debug", "traceback");
-        foreach (var g in new[] { "error", "setmetatable", "rawset", "rawget", "tostring", "type" })
+        foreach (var g in new[] { "error", "setmetatable", "rawset", "tostring", "type" })
             PushGlobalPath(L, g, null);
-        if (lua_pcallk(L, 8, 1, 0, 0, 0) != 0)
+        if (lua_pcallk(L, 6, 1, 0, 0, 0) != 0)
             throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
         var h = new LuaHelpers
         {
-            Wrap = RefField(L, "wrap"), Msgh = RefField(L, "msgh"), Tracebacks = RefField(L, "tb"),
+            Raiser = RefField(L, "raiser"), Msgh = RefField(L, "msgh"), Tracebacks = RefField(L, "tb"),
             Index = RefField(L, "index"), NewIndex = RefField(L, "newindex"), Get = RefField(L, "get"),
             Set = RefField(L, "set"), Namespace = RefField(L, "namespace"), Cache = RefField(L, "cache"),
         };

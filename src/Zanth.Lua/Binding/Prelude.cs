@@ -1,52 +1,36 @@
 namespace Zanth.Lua.Binding;
 
-/// <summary>The Lua half of the binding: raising host errors, member lookup, loaders and the host module.</summary>
+/// <summary>The Lua half of the binding: raising host errors, member lookup and the host module.</summary>
 /// <remarks>
-/// Host code never raises a Lua error itself (that would long-jump through managed frames): a failing wrapper
-/// returns the marker and the message, and these Lua functions raise it on the Lua side.
+/// Host code never raises a Lua error itself (that would long-jump through managed frames). A failing wrapper
+/// instead marks the raiser, holding the message, as a to-be-closed value of its own frame and returns; Lua closes
+/// it once the managed frame is gone, and its <c>__close</c> raises the message from Lua.
+/// Member lookups tail-call the wrapper so that a wrapper's caller is the script that used the member.
 /// </remarks>
 internal static class Prelude
 {
     public const string Code = """
-local E, traceback, error, setmetatable, rawset, rawget, tostring, type = ...
+local traceback, error, setmetatable, rawset, tostring, type = ...
 local tb = {}
 local function msgh(e)
   tb[1] = traceback(type(e) == "string" and e or tostring(e), 2)
   return e
 end
-local function chk(a, ...)
-  if a == E then error((...), 2) end
-  return a, ...
-end
-local W = {
-  [0] = function(f) return function(...) local a, b = f(...) if a == E then error(b, 2) end end end,
-  [1] = function(f) return function(...) local a, b = f(...) if a == E then error(b, 2) end return a end end,
-  [2] = function(f) return function(...) local a, b = f(...) if a == E then error(b, 2) end return a, b end end,
-  [3] = function(f) return function(...)
-    local a, b, c = f(...) if a == E then error(b, 2) end return a, b, c end end,
-}
-local function wrap(f, n)
-  local w = W[n]
-  if w then return w(f) end
-  return function(...) return chk(f(...)) end
-end
+local raiser = setmetatable({}, { __close = function(t) local m = t[1] t[1] = nil error(m, 0) end })
 local function index(methods, getters, fallback)
   return function(self, k)
     local m = methods[k]
     if m ~= nil then return m end
-    local g = getters[k]
-    if g == nil then g = fallback if g == nil then return nil end end
-    local v, e = g(self, k)
-    if v == E then error(e, 2) end
-    return v
+    local g = getters[k] or fallback
+    if g == nil then return nil end
+    return g(self, k)
   end
 end
 local function newindex(setters, name, fallback)
   return function(self, k, v)
     local s = setters[k] or fallback
     if s == nil then error("cannot set " .. tostring(k) .. " on " .. name, 2) end
-    local a, e = s(self, v, k)
-    if a == E then error(e, 2) end
+    return s(self, v, k)
   end
 end
 local function get(t, k) return t[k] end
@@ -66,7 +50,7 @@ local function namespace(resolve, prefix)
   return ns(prefix)
 end
 local cache = setmetatable({}, { __mode = "v" })
-return { wrap = wrap, msgh = msgh, tb = tb, index = index, newindex = newindex, get = get, set = set,
+return { msgh = msgh, tb = tb, raiser = raiser, index = index, newindex = newindex, get = get, set = set,
          namespace = namespace, cache = cache }
 """;
 }

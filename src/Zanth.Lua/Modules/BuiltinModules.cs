@@ -1,6 +1,6 @@
 using static Zanth.Lua.Native.LuaApi;
 
-namespace Zanth.Lua;
+namespace Zanth.Lua.Modules;
 
 /// <summary>The modules every state offers to <c>require</c> through package.preload.</summary>
 internal static class BuiltinModules
@@ -18,10 +18,10 @@ end
 
     public static void Install(LuaEnv env)
     {
-        Add(env, "json", Modules.JsonModule.Push);
-        Add(env, "socket.core", Modules.SocketModule.Push);
-        Add(env, "socket", Modules.SocketModule.Push);
-        Add(env, "host", Modules.HostModule.Push);
+        Add(env, "json", JsonModule.Push);
+        Add(env, "socket.core", SocketModule.Push);
+        Add(env, "socket", SocketModule.Push);
+        Add(env, "host", HostModule.Push);
         env.RunInternal(Unavailable, 0);
     }
 

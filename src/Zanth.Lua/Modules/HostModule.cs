@@ -13,7 +13,7 @@ internal static unsafe class HostModule
     {
         nint L = env.L;
         lua_rawgeti(L, RegistryIndex, env.Helpers.Namespace);
-        env.PushWrapped((nint)(delegate* unmanaged[Cdecl]<nint, int>)&Resolve, 1);
+        env.PushFunction((nint)(delegate* unmanaged[Cdecl]<nint, int>)&Resolve);
         LuaText.Push(L, "");
         if (lua_pcallk(L, 2, 1, 0, 0, 0) != 0) throw new InvalidOperationException(LuaText.ToText(L, -1));
     }

@@ -37,7 +37,7 @@ internal static unsafe class JsonModule
     private static void Set(LuaEnv env, string name, nint fn)
     {
         LuaText.Push(env.L, name);
-        env.PushWrapped(fn, 1);
+        env.PushFunction(fn);
         lua_rawset(env.L, -3);
     }
 

@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Text;
 
 namespace Zanth.Lua.Modules;
 
@@ -101,5 +100,5 @@ internal sealed class LuaTcpSocket
         }
         : e is AggregateException { InnerException: { } inner } ? Describe(inner) : e.Message;
 
-    public override string ToString() => Encoding.ASCII.GetString("tcp{client}"u8);
+    public override string ToString() => "tcp{client}";
 }

@@ -26,7 +26,7 @@ internal static unsafe class SocketModule
     private static void Set(LuaEnv env, string name, nint fn, int results)
     {
         LuaText.Push(env.L, name);
-        env.PushWrapped(fn, results);
+        env.PushFunction(fn);
         lua_rawset(env.L, -3);
     }
 

@@ -79,6 +79,8 @@ public static unsafe class LuaApi
     [DllImport(Lib), SuppressGCTransition] public static extern int lua_getmetatable(nint L, int idx);
     [DllImport(Lib)] public static extern int lua_setmetatable(nint L, int idx);
     [DllImport(Lib)] public static extern byte* lua_setupvalue(nint L, int funcindex, int n);
+    [DllImport(Lib)] public static extern void lua_toclose(nint L, int idx);
+    [DllImport(Lib)] public static extern void luaL_where(nint L, int lvl);
     [DllImport(Lib)] public static extern int luaL_ref(nint L, int t);
     [DllImport(Lib)] public static extern void luaL_unref(nint L, int t, int r);
 

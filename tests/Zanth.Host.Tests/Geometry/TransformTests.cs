@@ -48,6 +48,8 @@ public class TransformTests : HostTest
         Assert.Null(root.Find("B/Missing"));
         Assert.Same(b.GetChild(0).SceneObject, SceneObject.Find("/Root/B/Leaf"));
         Assert.Null(SceneObject.Find("/B"));
+        Assert.Same(b.SceneObject, SceneObject.Find("Root/B"));
+        Assert.Same(b.GetChild(0).SceneObject, SceneObject.Find("Leaf"));
         a.SceneObject.SetActive(false);
         Assert.Same(a.SceneObject, SceneObject.Find("/Root/A"));
         b.GetChild(0).SetParent(b.GetChild(0));

@@ -215,4 +215,27 @@ public class LifecycleTests : HostTest
         Engine.Reset();
         Assert.True(new SceneObject("after reset").InstanceId > before);
     }
+
+    [Fact]
+    public void Component_queries_search_self_children_and_parents_by_type()
+    {
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid");
+        mid.Transform.SetParent(root.Transform);
+        var leaf = new SceneObject("leaf");
+        leaf.Transform.SetParent(mid.Transform);
+        var deep = leaf.AddComponent<Probe>();
+        var top = root.AddComponent<Late>();
+        Assert.Same(deep, root.GetComponentInChildren<Probe>());
+        Assert.Same(deep, root.GetComponentInChildren(typeof(Probe)));
+        Assert.Same(top, leaf.GetComponentInParent<Late>());
+        Assert.Same(top, leaf.GetComponentInParent(typeof(Late)));
+        mid.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Probe>());
+        Assert.Same(deep, root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Equal(new[] { deep }, root.GetComponentsInChildren<Probe>(includeInactive: true));
+        Assert.Same(deep, leaf.GetOrAddComponent(typeof(Probe)));
+        Assert.IsType<Late>(leaf.AddComponent(typeof(Late)));
+        Assert.Throws<ArgumentException>(() => leaf.AddComponent(typeof(string)));
+    }
 }

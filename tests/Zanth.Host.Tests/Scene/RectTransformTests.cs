@@ -56,4 +56,22 @@ public class RectTransformTests : HostTest
         Assert.Equal(new Vector3(100f, -50f, 3f), r.AnchoredPosition3D);
         Assert.Equal(new Rect(-100f, -50f, 200f, 100f), root.Rect);
     }
+
+    [Fact]
+    public void Adding_a_ui_component_turns_a_plain_transform_into_a_rect_transform_in_place()
+    {
+        var parent = new SceneObject("p");
+        var o = new SceneObject("o");
+        o.Transform.SetParent(parent.Transform);
+        new SceneObject("c").Transform.SetParent(o.Transform);
+        o.Transform.LocalPosition = new Vector3(3f, 4f, 5f);
+        var old = o.Transform;
+        o.AddComponent<Zanth.Host.UI.CanvasGroup>();
+        var rt = o.RectTransform!;
+        Assert.False(EngineObject.IsAlive(old));
+        Assert.Same(rt, parent.Transform.GetChild(0));
+        Assert.Same(rt, o.Transform.GetChild(0).Parent);
+        Assert.Equal(new Vector3(3f, 4f, 5f), rt.LocalPosition);
+        Assert.Same(rt, o.Components[0]);
+    }
 }

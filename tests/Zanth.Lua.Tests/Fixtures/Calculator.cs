@@ -19,6 +19,8 @@ public class Calculator
     public Level Level { get; set; }
     public Action<int>? OnChange;
     public List<string> Tags { get; } = new();
+    public event Action<int>? Changed;
+    public static event Action? Ticked;
 
     public double Add(double a, double b) => a + b;
     public string Pick(int v) => "int";
@@ -49,7 +51,13 @@ public class Calculator
     public string Concat(string[] parts) => string.Concat(parts);
     public Calculator Same() => this;
     public void Fail(string message) => throw new InvalidOperationException(message);
-    public void Raise(int v) => OnChange?.Invoke(v);
+    public void Raise(int v)
+    {
+        OnChange?.Invoke(v);
+        Changed?.Invoke(v);
+    }
+
+    public static void Tick() => Ticked?.Invoke();
     public static string Describe(Calculator c) => "total " + c.Total;
     public string TypeName(Type t) => t.Name;
 }

@@ -1,0 +1,137 @@
+using StbTrueTypeSharp;
+using Zanth.Host.Assets;
+using Zanth.Host.Geometry;
+using Zanth.Host.Rendering;
+
+namespace Zanth.Host.UI;
+
+/// <summary>
+/// One font's rasterised glyphs, packed in rows into one texture that grows on demand. <see cref="Version"/> grows
+/// with every change; <see cref="Generation"/> grows when the size changes and earlier texture coordinates go stale.
+/// </summary>
+public sealed class GlyphAtlas : EngineObject, ITextureSource
+{
+    public const int MaxSize = 4096;
+    private const int Padding = 1;
+    private readonly FontAsset font;
+    private readonly Dictionary<(int Codepoint, int Size), Glyph> glyphs = new();
+    private byte[] rgba;
+    private int shelfX;
+    private int shelfY;
+    private int shelfHeight;
+
+    internal GlyphAtlas(FontAsset font, int initialSize = 256)
+    {
+        this.font = font;
+        Name = font.Name + " atlas";
+        Width = Height = initialSize;
+        rgba = new byte[Width * Height * 4];
+    }
+
+    /// <summary>A glyph's pixel box in the atlas and its placement from the pen on the baseline (y up).</summary>
+    public readonly record struct Glyph(int X, int Y, int Width, int Height, float Left, float Top, float Advance);
+
+    public int TextureId => InstanceId;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public int Version { get; private set; }
+    public int Generation { get; private set; }
+    public ReadOnlySpan<byte> Rgba => rgba;
+    public bool Bilinear => true;
+    public int GlyphCount => glyphs.Count;
+
+    public Glyph Get(int codepoint, int pixelSize)
+    {
+        if (glyphs.TryGetValue((codepoint, pixelSize), out var g)) return g;
+        g = Rasterise(codepoint, pixelSize);
+        glyphs[(codepoint, pixelSize)] = g;
+        return g;
+    }
+
+    /// <summary>Texture coordinates of a glyph's top-left and bottom-right corners (v = 0 at the top row).</summary>
+    public (Vector2 TopLeft, Vector2 BottomRight) Uv(Glyph g) =>
+        (new Vector2((float)g.X / Width, (float)g.Y / Height),
+            new Vector2((float)(g.X + g.Width) / Width, (float)(g.Y + g.Height) / Height));
+
+    private unsafe Glyph Rasterise(int codepoint, int pixelSize)
+    {
+        var info = font.Info;
+        var scale = font.ScaleFor(pixelSize);
+        var index = StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+        int advance, bearing, x0, y0, x1, y1;
+        StbTrueType.stbtt_GetGlyphHMetrics(info, index, &advance, &bearing);
+        StbTrueType.stbtt_GetGlyphBitmapBox(info, index, scale, scale, &x0, &y0, &x1, &y1);
+        int w = x1 - x0, h = y1 - y0;
+        var (x, y) = w > 0 && h > 0 ? Reserve(w, h) : (0, 0);
+        if (w > 0 && h > 0)
+        {
+            var coverage = new byte[w * h];
+            fixed (byte* p = coverage) StbTrueType.stbtt_MakeGlyphBitmap(info, p, w, h, w, scale, scale, index);
+            for (var row = 0; row < h; row++)
+            {
+                for (var col = 0; col < w; col++)
+                {
+                    var at = ((y + row) * Width + x + col) * 4;
+                    rgba[at] = rgba[at + 1] = rgba[at + 2] = 255;
+                    rgba[at + 3] = coverage[row * w + col];
+                }
+            }
+            Version++;
+        }
+        return new Glyph(x, y, Math.Max(w, 0), Math.Max(h, 0), x0, -y0, advance * scale);
+    }
+
+    private (int X, int Y) Reserve(int w, int h)
+    {
+        while (true)
+        {
+            if (shelfX + w + Padding > Width)
+            {
+                shelfY += shelfHeight + Padding;
+                shelfX = 0;
+                shelfHeight = 0;
+            }
+            if (shelfY + h + Padding <= Height && w + Padding <= Width)
+            {
+                var at = (shelfX, shelfY);
+                shelfX += w + Padding;
+                shelfHeight = Math.Max(shelfHeight, h);
+                return at;
+            }
+            Grow();
+        }
+    }
+
+    /// <summary>Doubles the height (then the width once the height is at most twice it); past the limit, starts over empty.</summary>
+    private void Grow()
+    {
+        int newWidth = Width, newHeight = Height;
+        if (Height < Width * 2 && Height < MaxSize) newHeight *= 2;
+        else if (Width < MaxSize) newWidth *= 2;
+        else
+        {
+            EngineConsole.LogWarning($"Glyph atlas of \"{font.Name}\" is full at {MaxSize}×{MaxSize}; starting it over");
+            glyphs.Clear();
+            Array.Clear(rgba);
+            shelfX = shelfY = shelfHeight = 0;
+            Generation++;
+            Version++;
+            return;
+        }
+        var grown = new byte[newWidth * newHeight * 4];
+        for (var row = 0; row < Height; row++)
+            Array.Copy(rgba, row * Width * 4, grown, row * newWidth * 4, Width * 4);
+        if (newWidth != Width)
+        {
+            // The space to the right of the old shelves stays unused; packing goes on below them.
+            shelfY += shelfHeight + Padding;
+            shelfX = 0;
+            shelfHeight = 0;
+        }
+        rgba = grown;
+        Width = newWidth;
+        Height = newHeight;
+        Generation++;
+        Version++;
+    }
+}

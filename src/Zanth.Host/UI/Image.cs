@@ -1,0 +1,33 @@
+using Zanth.Host.Assets;
+using Zanth.Host.Geometry;
+using Zanth.Host.Rendering;
+using Zanth.Host.Scene;
+
+namespace Zanth.Host.UI;
+
+/// <summary>A sprite, or a whole texture, stretched over the rect and tinted by the colour.</summary>
+public sealed class Image : Graphic
+{
+    [Stored] private Sprite? sprite;
+    [Stored] private Texture2D? texture;
+
+    public Sprite? Sprite { get => sprite; set => sprite = value; }
+    /// <summary>Drawn whole when no sprite is set.</summary>
+    public Texture2D? Texture { get => texture; set => texture = value; }
+
+    public override ITextureSource? MainTexture =>
+        IsAlive(sprite) ? sprite.Texture : IsAlive(texture) ? texture : null;
+
+    protected internal override void PopulateMesh(MeshBuilder mesh)
+    {
+        mesh.Clear();
+        var r = RectTransform.Rect;
+        Color32 c = Color;
+        var (ll, ur) = IsAlive(sprite) ? sprite.Uv : (new Vector2(0f, 1f), new Vector2(1f, 0f));
+        mesh.AddQuad(
+            new UiVertex(new Vector3(r.XMin, r.YMax, 0f), c, new Vector2(ll.X, ur.Y)),
+            new UiVertex(new Vector3(r.XMax, r.YMax, 0f), c, new Vector2(ur.X, ur.Y)),
+            new UiVertex(new Vector3(r.XMax, r.YMin, 0f), c, new Vector2(ur.X, ll.Y)),
+            new UiVertex(new Vector3(r.XMin, r.YMin, 0f), c, new Vector2(ll.X, ll.Y)));
+    }
+}

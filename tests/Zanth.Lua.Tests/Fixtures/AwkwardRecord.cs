@@ -1,0 +1,4 @@
+namespace Zanth.Lua.Tests.Fixtures;
+
+[LuaExpose]
+public sealed record AwkwardRecord(int A, string B);

@@ -1,0 +1,81 @@
+using Zanth.Player;
+using Zanth.Runtime.Tests.Core;
+
+namespace Zanth.Runtime.Tests.App;
+
+[Collection(CoreStateCollection.Name)]
+public sealed class PlayerTests : IDisposable
+{
+    public PlayerTests() => TestGame.ResetProcessState();
+
+    public void Dispose() => TestGame.ResetProcessState();
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--frames" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png", "--frames", "3" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
+    public void A_bad_command_line_prints_the_reason_and_the_usage_and_exits_2(string[] args, string reason)
+    {
+        var (code, _, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Contains(reason, error);
+        Assert.Contains("usage: Zanth.Player", error);
+    }
+
+    [Fact]
+    public void A_first_scene_that_does_not_parse_names_the_file_and_line_without_a_stack_trace()
+    {
+        using var game = new TestGame();
+        File.WriteAllText(Path.Combine(game.Root, GameFolder.FirstSceneFile), "{ \"layout\": 1,\n  \"objects\": [ { \"name\": 5 } ] }");
+
+        var (code, _, error) = Run("--headless", "--frames", "3", "--game", game.Root);
+
+        Assert.Equal(1, code);
+        Assert.Contains(GameFolder.FirstSceneFile + "(2,", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void A_missing_game_folder_is_a_clear_error()
+    {
+        var (code, _, error) = Run("--headless", "--game", "/no/such/game");
+
+        Assert.Equal(1, code);
+        Assert.Contains("does not exist", error);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_runs_the_quit_teardown_and_exits_0()
+    {
+        using var game = new TestGame();
+        var (code, output, _) = Run("--headless", "--frames", "5", "--game", game.Root);
+
+        Assert.Equal(0, code);
+        Assert.Equal(5, Zanth.Host.Clock.FrameCount);
+        Assert.True(Zanth.Host.Engine.HasQuit);
+        Assert.Empty(Zanth.Utils.Manager.LIST);
+        Assert.DoesNotContain("Error:", output);
+    }
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            var code = Program.Main(args);
+            return (code, output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Zanth.Host;
+using Zanth.Host.Raylib;
+using Zanth.Host.Rendering;
+using Zanth.Player;
+
+namespace Zanth.Window.Tests;
+
+/// <summary>The sample game in a real window: the health tip on white, then the start-up screen.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class StartupWindowTests
+{
+    [WindowFact]
+    public void The_sample_game_shows_the_tip_on_white_then_the_start_up_screen()
+    {
+        var game = GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game folder was not found");
+        Engine.Reset();
+        using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 1280, Height = 720, VSync = false });
+        var capture = new CapturingRenderer(window, 30, 150);
+        try
+        {
+            GameHost.Boot(game);
+            Engine.Run(new FixedStepWindow(window), capture, 150);
+        }
+        finally
+        {
+            Engine.Reset();
+        }
+
+        var splash = capture.Frames[30];
+        var screen = capture.Frames[150];
+        splash.SavePng(Path.Combine(Path.GetTempPath(), "zanth-splash.png"));
+        screen.SavePng(Path.Combine(Path.GetTempPath(), "zanth-startup.png"));
+
+        Assert.Equal((255, 255, 255), Rgb(splash[1270, 360]));
+        Assert.True(CountDark(splash, 200, 250, 1080, 450) > 500, "the tip's text is drawn on the white splash");
+        Assert.Equal((0x22, 0x30, 0x4A), Rgb(screen[1270, 360]));
+        Assert.True(CountBright(screen, 400, 600, 880, 680) > 200, "the start-up screen's status line is drawn");
+    }
+
+    private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
+
+    private static int CountDark(FramePixels f, int x0, int y0, int x1, int y1) =>
+        Count(f, x0, y0, x1, y1, p => p.R < 128 && p.G < 128 && p.B < 128);
+
+    private static int CountBright(FramePixels f, int x0, int y0, int x1, int y1) =>
+        Count(f, x0, y0, x1, y1, p => p.R > 180 && p.G > 180 && p.B > 180);
+
+    private static int Count(FramePixels f, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (test(f[x, y])) n++;
+        return n;
+    }
+
+    /// <summary>Draws every frame and keeps the pixels of the chosen ones.</summary>
+    private sealed class CapturingRenderer : IRenderBackend
+    {
+        private readonly RaylibWindow window;
+        private readonly HashSet<int> wanted;
+        private int frame;
+
+        public CapturingRenderer(RaylibWindow window, params int[] frames)
+        {
+            this.window = window;
+            wanted = frames.ToHashSet();
+        }
+
+        public Dictionary<int, FramePixels> Frames { get; } = new();
+
+        public void Render(FrameDrawList list)
+        {
+            frame++;
+            if (wanted.Contains(frame)) Frames[frame] = window.RenderAndCapture(list);
+            else window.Render(list);
+        }
+    }
+}
