@@ -30,7 +30,7 @@ namespace Zanth.Lua.Generator
                     if (!usable.Member(m)) continue;
                     switch (m)
                     {
-                        case IMethodSymbol method when IsCallable(method) && usable.Method(method):
+                        case IMethodSymbol method when method.MethodKind == MethodKind.Ordinary && usable.Method(method):
                             if (!signatures.Add((method.IsStatic ? "static " : "") + Signature(method))) break;
                             if (method.IsStatic) statics.Add(method.Name, new Overload(method, false));
                             else if (!type.IsStatic) methods.Add(method.Name, new Overload(method, false));
@@ -102,14 +102,6 @@ namespace Zanth.Lua.Generator
 
         private static bool SetsRequiredMembers(IMethodSymbol ctor) =>
             Names.HasAttribute(ctor, "System.Diagnostics.CodeAnalysis.SetsRequiredMembersAttribute");
-
-        /// <summary>Ordinary methods, and the add and remove accessors of events, which Lua calls as
-        /// <c>add_Name(fn)</c> and <c>remove_Name(fn)</c> so that scripts can subscribe to host events.</summary>
-        private static bool IsCallable(IMethodSymbol m) =>
-            m.MethodKind == MethodKind.Ordinary ||
-            ((m.MethodKind == MethodKind.EventAdd || m.MethodKind == MethodKind.EventRemove) &&
-             m.AssociatedSymbol is IEventSymbol e && e.DeclaredAccessibility == Accessibility.Public &&
-             !Names.HasAttribute(e, Names.HideAttribute));
 
         private static bool IsRoot(INamedTypeSymbol t) =>
             t.SpecialType == SpecialType.System_Object || t.SpecialType == SpecialType.System_ValueType ||

@@ -86,9 +86,7 @@ namespace Zanth.Lua.Generator
                         break;
                 }
             }
-            string call = o.Method.AssociatedSymbol is IEventSymbol ev
-                ? EventTarget(o, type, ev) + (o.Method.MethodKind == MethodKind.EventAdd ? " += " : " -= ") + args[0]
-                : Target(o, type, kind) + "(" + string.Join(", ", args) + ")";
+            string call = Target(o, type, kind) + "(" + string.Join(", ", args) + ")";
             int count = 0;
             if (kind == CallKind.Constructor)
             {
@@ -112,10 +110,6 @@ namespace Zanth.Lua.Generator
             sb.AppendLine($"                        return {count};");
             sb.AppendLine("                    }");
         }
-
-        // Accessors cannot be called by name in C#; the wrapper subscribes with the operators instead.
-        private static string EventTarget(Overload o, INamedTypeSymbol type, IEventSymbol ev) =>
-            (o.Method.IsStatic ? Names.Type(type) : $"LuaArg.Self<{Names.Type(type)}>(L)") + "." + Names.Escape(ev.Name);
 
         private static string Target(Overload o, INamedTypeSymbol type, CallKind kind)
         {

@@ -1,4 +1,5 @@
 using Zanth.App;
+using Zanth.App.Lua;
 using Zanth.Host;
 using Zanth.Host.Assets;
 using Zanth.Host.Layout;
@@ -16,6 +17,7 @@ public static class GameHost
         Engine.AddPreSceneHook(EngineLogger.Initialize);
         ComponentTypes.RegisterAssembly(typeof(Launcher).Assembly);
         ResourceFolder.Store = new DirectoryResourceStore(game.Resources);
+        LuaManager.DataPath = game.Root;
         Scenes.LoadFile(game.FirstScene);
     }
 }

@@ -18,6 +18,7 @@ public sealed class TestGame : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "Resources", "Launcher"));
         Directory.CreateDirectory(Path.Combine(Root, "LuaScripts"));
         File.WriteAllText(Path.Combine(Root, GameFolder.FirstSceneFile), Scene(tipTime, withLauncher, appName, withTip));
+        WriteScript("Main.lua", MinimalMain);
         if (withTemplate)
         {
             File.WriteAllText(Path.Combine(Root, "Resources", "Launcher", "LauncherLoadingUi.layout.json"), Template);
@@ -62,6 +63,19 @@ public sealed class TestGame : IDisposable
     }
     """;
 
+    /// <summary>Every entry function the runtime calls, doing nothing.</summary>
+    private const string MinimalMain = """
+        Notify = { CS_DispatcherHandle = function(id, args) end }
+        function GameInit() end
+        function GameStart() end
+        function GameUpdate() end
+        function GameFixedUpdate() end
+        function GameLateUpdate() end
+        function GameFocus() end
+        function GamePause() end
+        function GameQuit() end
+        """;
+
     private const string Template = """
     {
       "layout": 1,
@@ -77,6 +91,8 @@ public sealed class TestGame : IDisposable
     {
         Engine.Reset();
         AppBase.ResetForNewRun();
+        Zanth.App.Lua.LuaManager.ResetForNewRun();
+        Zanth.Event.GlobalEvent.SetEvent(new Zanth.Event.BaseEvent());
         Zanth.Utils.Manager.LIST.Clear();
         Zanthor.Manager.LIST.Clear();
         Launcher.INSTANCE = null;

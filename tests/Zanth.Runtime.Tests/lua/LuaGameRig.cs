@@ -3,6 +3,7 @@ using Zanth.App.Lua;
 using Zanth.Event;
 using Zanth.Host;
 using Zanth.Host.Assets;
+using Zanth.Host.Layout;
 using Zanth.Host.Scene;
 using Zanth.Net;
 using Zanth.Runtime.Tests.Core;
@@ -12,8 +13,8 @@ namespace Zanth.Runtime.Tests.Lua;
 
 /// <summary>
 /// A tiny Lua game in a temporary folder, played by the real application on the headless host: a launcher on an
-/// inactive object, activated, then the application launched as the start-up screen launches it. Every line the
-/// runtime and the scripts log is recorded, and so is the host console.
+/// inactive object is activated and its start-up screen launches the game. Every line the runtime and the scripts
+/// log is recorded, and so is the host console.
 /// </summary>
 internal sealed class LuaGameRig : IDisposable
 {
@@ -64,7 +65,7 @@ internal sealed class LuaGameRig : IDisposable
         File.WriteAllText(full, text);
     }
 
-    /// <summary>Wakes the launcher, which makes the application, then launches it (Init, then Start).</summary>
+    /// <summary>Wakes the launcher: it makes the application and shows the start-up screen, which launches it.</summary>
     public AppBase Launch()
     {
         var holder = new SceneObject("Launcher");
@@ -72,8 +73,6 @@ internal sealed class LuaGameRig : IDisposable
         var launcher = holder.AddComponent<Launcher>();
         holder.SetActive(true);
         App = Assert.IsAssignableFrom<AppBase>(launcher.App);
-        App.Init();
-        App.Start();
         return App;
     }
 
@@ -115,7 +114,10 @@ internal sealed class LuaGameRig : IDisposable
         TimerManager.Reset();
         Zanth.Utils.Manager.LIST.Clear();
         Zanthor.Manager.LIST.Clear();
+        ComponentTypes.RegisterAssembly(typeof(Launcher).Assembly);
+        Launcher.INSTANCE = null;
+        LauncherLoading.instance = null;
         ResourceFolder.Store = new MemoryResourceStore()
-            .Add(Launcher.LoadingTemplate + ".layout.json", """{ "layout": 1, "objects": [ { "name": "LauncherLoadingUi" } ] }""");
+            .Add(Launcher.LoadingTemplate + ".layout.json", """{ "layout": 1, "objects": [ { "name": "LauncherLoadingUi", "components": [ { "type": "LauncherLoading" } ] } ] }""");
     }
 }
