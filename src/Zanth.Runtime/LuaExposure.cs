@@ -1,8 +1,10 @@
 using Zanth.App;
 using Zanth.App.Lua;
 using Zanth.Event;
+using Zanth.Host.Assets;
 using Zanth.Host.Geometry;
 using Zanth.Host.Scene;
+using Zanth.Host.UI;
 using Zanth.Lua;
 using Zanth.Net;
 using Zanth.StopWatch;
@@ -43,3 +45,8 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(Vector2))]
 [assembly: LuaExposeType(typeof(Vector3))]
 [assembly: LuaExposeType(typeof(Color))]
+[assembly: LuaExposeType(typeof(ResourceFolder))]
+[assembly: LuaExposeType(typeof(Canvas))]
+[assembly: LuaExposeType(typeof(Graphic))]
+[assembly: LuaExposeType(typeof(Label))]
+[assembly: LuaExposeType(typeof(TextAnchor))]

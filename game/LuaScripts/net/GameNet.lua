@@ -1,0 +1,81 @@
+-- One connection to the development server: certify, send one message, show its round trip. Without a server
+-- the game says so and goes on.
+local host = require "host"
+local json = require "json"
+local socket = require "socket"
+local Config = require "GameConfig"
+
+local Net = host.Zanth.Net
+local Ids = host.Zanth.Utils.EventNumberUtils
+local ScramblerSettings = host.Zanth.Utils.ScramblerSettings
+local LuaManager = host.Zanth.App.Lua.LuaManager
+
+local GameNet = {}
+
+local PING_CMD = "sample_roundtrip"
+local PING_NUMBER = 1
+
+local conn
+local show
+local sentAt
+
+local function settingsPath()
+  return LuaManager.DataPath .. "/Settings/NetSettings.json"
+end
+
+local function readPort()
+  local f = io.open(settingsPath(), "r")
+  if f == nil then return Config.DevServerPort end
+  local text = f:read("a")
+  f:close()
+  -- The settings file carries // comments, which JSON does not.
+  local ok, settings = pcall(json.decode, (text:gsub("//[^\n]*", "")))
+  return ok and math.tointeger(settings.port) or Config.DevServerPort
+end
+
+-- The scrambler constants must match the server's; they live in the game's settings.
+local function loadScrambler()
+  if ScramblerSettings.Current ~= nil then return true end
+  local ok, settings = pcall(ScramblerSettings.Load, settingsPath())
+  if not ok then
+    Logger.Warning("[GameNet] no scrambler settings: " .. tostring(settings))
+    return false
+  end
+  ScramblerSettings.Current = settings
+  return true
+end
+
+function GameNet.Start(onState)
+  show = onState
+  local port = readPort()
+  local where = Config.DevServerHost .. ":" .. port
+  if not loadScrambler() then
+    show("server: not connected (no scrambler settings)")
+    return
+  end
+  show("server: connecting to " .. where)
+  conn = Net.ErlTcpConnectFactory.GetConnect(Config.DevServerHost, port)
+  conn:AddEventSingle(Ids.CONNECT_OK, function() show("server: connected to " .. where .. ", certifying") end)
+  conn:AddEventSingle(Ids.CONNECT_FAIL, function() show("server: not connected (" .. where .. ")") end)
+  conn:AddEventSingle(Ids.CONNECT_CLOSE, function() show("server: connection closed") end)
+  conn:AddEventSingle(Ids.CONNECT_CERTIFY_OK, function(c)
+    sentAt = socket.gettime()
+    c:Send("hello from the sample game", PING_CMD, PING_NUMBER)
+  end)
+  conn:AddEvent(Ids.CONNECT_DATA_BROADCAST, function(args)
+    if args[0] ~= PING_CMD or sentAt == nil then return end
+    local ms = (socket.gettime() - sentAt) * 1000
+    sentAt = nil
+    show(string.format("server: connected to %s, round trip %.1f ms (%d bytes back)", where, ms, #args[2]))
+  end)
+  conn:BeginConnect()
+end
+
+function GameNet.Stop()
+  if conn ~= nil then
+    Net.TcpConnectFactory.Close(conn)
+    conn = nil
+  end
+end
+
+return GameNet

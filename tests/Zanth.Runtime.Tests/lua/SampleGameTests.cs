@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Zanth.DevServer;
+using Zanth.Host.Scene;
+using Zanth.Host.UI;
+using Zanth.Runtime.Tests.Core;
+using Zanth.Utils;
+
+namespace Zanth.Runtime.Tests.Lua;
+
+/// <summary>The sample game's own scripts, played headless from a copy of its folder with a chosen server port.</summary>
+[Collection(CoreStateCollection.Name)]
+public sealed class SampleGameTests : IDisposable
+{
+    private const int MaxFrames = 20000;
+
+    private static readonly string SampleGame = FindSampleGame();
+
+    private readonly ScramblerSettings? previousSettings = ScramblerSettings.Current;
+
+    public SampleGameTests() => ScramblerSettings.Current = null;
+
+    public void Dispose() => ScramblerSettings.Current = previousSettings;
+
+    [Fact]
+    public void The_sample_game_shows_its_frame_times_the_timer_line_and_the_round_trip_to_the_development_server()
+    {
+        using var server = new GameDevServer(new DevServerOptions(ScramblerSettings.Load(SettingsFile(SampleGame))));
+        server.Start();
+        using var rig = Copy(server.Port);
+        rig.Launch();
+
+        // Frames of zero length while the socket workers connect, so that the game clock runs no time-out.
+        Pump(rig, () => Line(3).Contains("round trip", StringComparison.Ordinal), 0f);
+        rig.Step(32);
+
+        Assert.Matches(@"^frame \d+   game time 1000 ms   real time 1000 ms   scale 1\.00$", Line(1));
+        Assert.Equal("timer: 1 ticks", Line(2));
+        Assert.Matches($@"^server: connected to 127\.0\.0\.1:{server.Port}, round trip [0-9.]+ ms \(26 bytes back\)$", Line(3));
+        Assert.Empty(rig.Errors);
+        Assert.Empty(rig.Console.Errors);
+    }
+
+    [Fact]
+    public void Without_a_server_the_sample_game_says_so_and_goes_on()
+    {
+        using var rig = Copy(ClosedPort());
+        rig.Launch();
+
+        Pump(rig, () => Line(3).StartsWith("server: not connected", StringComparison.Ordinal), 0f);
+        var before = Line(1);
+        rig.Step(2);
+
+        Assert.NotEqual(before, Line(1));
+        Assert.Empty(rig.Errors);
+        Assert.Empty(rig.Console.Errors);
+        rig.Quit();
+        Assert.Contains(rig.Infos, l => l.StartsWith("[Main] GameQuit after ", StringComparison.Ordinal));
+    }
+
+    private static LuaGameRig Copy(int port)
+    {
+        var rig = new LuaGameRig("");
+        var scripts = Path.Combine(SampleGame, "LuaScripts");
+        foreach (var file in Directory.GetFiles(scripts, "*.lua", SearchOption.AllDirectories))
+        {
+            rig.Write(Path.GetRelativePath(scripts, file), File.ReadAllText(file));
+        }
+        var settings = File.ReadAllText(SettingsFile(SampleGame)).TrimEnd().TrimEnd('}')
+            + ",\n  \"port\": " + port.ToString(CultureInfo.InvariantCulture) + "\n}\n";
+        Directory.CreateDirectory(Path.Combine(rig.Folder, "Settings"));
+        File.WriteAllText(SettingsFile(rig.Folder), settings);
+        return rig;
+    }
+
+    private static void Pump(LuaGameRig rig, Func<bool> until, float delta)
+    {
+        for (var i = 0; i < MaxFrames && !until(); i++)
+        {
+            rig.Step(1, delta);
+            Thread.Sleep(1);
+        }
+        Assert.True(until(), "the sample game did not get there; its lines: " + string.Join(" | ", rig.Infos));
+    }
+
+    private static string Line(int i)
+    {
+        var hud = SceneObject.Roots.Single(o => o.Name == "SampleGameHud");
+        return hud.Transform.GetChild(i - 1).SceneObject.GetComponent<Label>()!.Text;
+    }
+
+    private static int ClosedPort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    private static string SettingsFile(string game) => Path.Combine(game, "Settings", "NetSettings.json");
+
+    private static string FindSampleGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var game = Path.Combine(dir.FullName, "game");
+            if (File.Exists(Path.Combine(game, "LuaScripts", "Main.lua")))
+            {
+                return game;
+            }
+        }
+        throw new InvalidOperationException("the sample game's folder was not found above " + AppContext.BaseDirectory);
+    }
+}
