@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Zanth.Utils;
 
 /// <summary>
@@ -66,9 +68,20 @@ public static class PkCodeUtils
             return;
         }
         var slice = bytes.Slice(index, length);
-        for (var j = 0; j < slice.Length; j++)
+        var j = 0;
+        if (keys.Length == Vector256<byte>.Count && Vector256.IsHardwareAccelerated)
         {
-            slice[j] ^= keys[j % keys.Length];
+            // The key block is exactly one vector: scramble a vector at a time, the tail byte by byte.
+            var key = Vector256.Create(keys);
+            for (; j + keys.Length <= slice.Length; j += keys.Length)
+            {
+                var at = slice.Slice(j, keys.Length);
+                (Vector256.Create((ReadOnlySpan<byte>)at) ^ key).CopyTo(at);
+            }
+        }
+        for (var k = 0; j < slice.Length; j++, k = k + 1 == keys.Length ? 0 : k + 1)
+        {
+            slice[j] ^= keys[k];
         }
     }
 

@@ -266,7 +266,19 @@ public partial class TcpConnect : BaseEvent
         {
             // Refused or aborted: the socket is not connected, which the step below reports.
         }
-        ConnectCallBack(attempt);
+        try
+        {
+            ConnectCallBack(attempt);
+        }
+        catch (Exception ex)
+        {
+            // Nothing may escape a worker thread; an attempt that failed here is reported like any failed connect.
+            if (IsCurrent(attempt))
+            {
+                Log.Error(ex, "连接失败", "address", mAddress, "port", mPort);
+            }
+            ConnectFail(attempt);
+        }
     }
 
     private void ConnectCallBack(ConnectAttempt attempt)

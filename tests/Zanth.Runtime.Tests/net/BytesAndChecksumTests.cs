@@ -47,7 +47,25 @@ public class BytesAndChecksumTests
             b = (b + a) % 65521;
         }
         Assert.Equal((b << 16) | a, ChecksumUtil.Adler32(bytes));
+        var random = new Random(7);
+        foreach (var length in new[] { 31, 32, 33, 64, 5535, 5536, 5537, 11100, 65535 })
+        {
+            var chunk = new byte[length];
+            random.NextBytes(chunk);
+            Assert.Equal(StepByStep(chunk), ChecksumUtil.Adler32(chunk));
+        }
         Assert.Equal(1u, ChecksumUtil.Adler32(bytes, 10, 0));
         Assert.Equal(ChecksumUtil.Adler32(bytes.AsSpan(5, 9).ToArray()), ChecksumUtil.Adler32(bytes, 5, 9));
+    }
+
+    private static uint StepByStep(byte[] bytes)
+    {
+        uint a = 1, b = 0;
+        foreach (var x in bytes)
+        {
+            a = (a + x) % 65521;
+            b = (b + a) % 65521;
+        }
+        return (b << 16) | a;
     }
 }

@@ -118,6 +118,24 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public void A_connect_that_fails_to_start_after_arming_its_time_out_fails_once()
+    {
+        // A port outside 0..65535 fails when the connect starts, after the time-out is armed.
+        var connect = ErlTcpConnectFactory.GetConnect("127.0.0.1", 70000);
+        connect.ConnectTimeOut = 1;
+        var events = new EventRecord(connect);
+        connect.BeginConnect();
+        rig.Clock.Step = 0.1f;
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Pump(() => true, "a frame");
+        }
+        Assert.Equal(new[] { "fail" }, events.Events);
+        Assert.Single(rig.Log.Heads("Error"), l => l.StartsWith("Error:连接失败", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Log.Heads("Warning"), l => l.Contains("找不到timerName", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_body_in_pieces_of_one_three_and_one_bytes_is_one_message()
     {
         var (connect, events, session) = rig.Certified();

@@ -63,6 +63,12 @@ public class PkCodeUtilsTests
         PkCodeUtils.Code(bytes, 2, 7, keys);
         Assert.Equal(original, bytes);
 
+        var block = Enumerable.Range(0, 32).Select(i => (byte)(i * 37 + 1)).ToArray();
+        var longer = Enumerable.Range(0, 120).Select(i => (byte)i).ToArray();
+        var scrambled = longer.ToArray();
+        PkCodeUtils.Code(scrambled, 5, 100, block);
+        Assert.Equal(longer.Select((x, i) => i >= 5 && i < 105 ? (byte)(x ^ block[(i - 5) % 32]) : x), scrambled);
+
         PkCodeUtils.Code(bytes, 0, 0, keys);
         PkCodeUtils.Code(bytes, 0, 5, Array.Empty<byte>());
         Assert.Equal(original, bytes);

@@ -69,6 +69,24 @@ public sealed class RobustnessTests : IDisposable
     }
 
     [Fact]
+    public void A_certify_frame_under_eight_bytes_ends_the_receive_loop_uncertified()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var connect = ErlTcpConnectFactory.GetConnect("127.0.0.1", port);
+        connect.Scrambler = NetFixtures.Settings;
+        var events = new EventRecord(connect);
+        connect.BeginConnect();
+        using var server = listener.AcceptSocket();
+        server.Send(new byte[] { 0, 7, 1, 2, 3, 4, 5, 6, 7 });
+        rig.Pump(() => Errors().Count > 0, "the error line");
+        Assert.Equal(new[] { BodyError }, Errors());
+        Assert.False(connect.IsCertify);
+        Assert.Equal(new[] { "ok" }, events.Events);
+    }
+
+    [Fact]
     public void Ten_thousand_hostile_frames_never_crash_hang_or_escape()
     {
         var escaped = new List<Exception>();
