@@ -8,6 +8,7 @@ public sealed record GameFolder(string Root)
     public string FirstScene => Path.Combine(Root, FirstSceneFile);
     public string Resources => Path.Combine(Root, "Resources");
     public string LuaScripts => Path.Combine(Root, "LuaScripts");
+    public string NetSettings => Path.Combine(Root, "Settings", "NetSettings.json");
 
     /// <summary>The sample game: the repository's game/ folder, found by walking up from the executable.</summary>
     public static GameFolder? FindSample()

@@ -37,6 +37,11 @@ public static class Program
             Console.Error.WriteLine("cannot load the game: " + ex.Message);
             return 1;
         }
+        catch (InvalidDataException ex)
+        {
+            Console.Error.WriteLine("cannot load the game's settings: " + ex.Message);
+            return 1;
+        }
         catch (WindowOpenException ex)
         {
             Console.Error.WriteLine(ex.Message);

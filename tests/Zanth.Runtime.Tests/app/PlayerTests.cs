@@ -39,6 +39,24 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_bad_network_settings_file_is_a_clear_error_and_a_good_one_is_loaded()
+    {
+        using var game = new TestGame();
+        Directory.CreateDirectory(Path.Combine(game.Root, "Settings"));
+        File.WriteAllText(game.Folder.NetSettings, "{ \"mask\": 1, \"addends\": [1, 2] }");
+
+        var (code, _, error) = Run("--headless", "--frames", "1", "--game", game.Root);
+
+        Assert.Equal(1, code);
+        Assert.Contains("NetSettings.json", error);
+
+        TestGame.ResetProcessState();
+        File.WriteAllText(game.Folder.NetSettings, "{ \"mask\": 7, \"addends\": [1, 2, 3, 4, 5, 6, 7, 8] }");
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--game", game.Root).Code);
+        Assert.NotNull(Zanth.Utils.ScramblerSettings.Current);
+    }
+
+    [Fact]
     public void A_missing_game_folder_is_a_clear_error()
     {
         var (code, _, error) = Run("--headless", "--game", "/no/such/game");

@@ -103,5 +103,6 @@ public sealed class TestGame : IDisposable
         Zanth.Log.Log.Init(null);
         Zanth.Log.Log.LEVEL = Zanth.Log.Log.LogLevel.All;
         ResourceFolder.Store = new MemoryResourceStore();
+        Zanth.Utils.ScramblerSettings.Current = null;
     }
 }
