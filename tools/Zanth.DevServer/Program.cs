@@ -9,29 +9,47 @@ namespace Zanth.DevServer;
 /// </summary>
 public static class Program
 {
+    private const string Usage = "usage: Zanth.DevServer [--port N] [--settings FILE] [--script FILE]";
+
     public static int Main(string[] args)
     {
         var port = 0;
         var settingsPath = Path.Combine("game", "Settings", "NetSettings.json");
         string? scriptPath = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i += 2)
         {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--port": port = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--settings": settingsPath = args[i + 1]; break;
-                case "--script": scriptPath = args[i + 1]; break;
+                case "--port" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535:
+                    break;
+                case "--settings" when value != null:
+                    settingsPath = value;
+                    break;
+                case "--script" when value != null:
+                    scriptPath = value;
+                    break;
                 default:
-                    Console.Error.WriteLine("unknown option " + args[i]);
+                    Console.Error.WriteLine("bad option " + args[i]);
+                    Console.Error.WriteLine(Usage);
                     return 2;
             }
         }
-        var options = new DevServerOptions(ScramblerSettings.Load(settingsPath))
+        DevServerOptions options;
+        try
         {
-            Port = port,
-            Script = scriptPath == null ? new ReplyScript() : ReplyScript.Load(scriptPath),
-            Output = Console.Out,
-        };
+            options = new DevServerOptions(ScramblerSettings.Load(settingsPath))
+            {
+                Port = port,
+                Script = scriptPath == null ? new ReplyScript() : ReplyScript.Load(scriptPath),
+                Output = Console.Out,
+            };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine("cannot read the server's settings or script: " + ex.Message);
+            return 1;
+        }
         using var server = new GameDevServer(options);
         server.Start();
         using var stop = new ManualResetEventSlim();
