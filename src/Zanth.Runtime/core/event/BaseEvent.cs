@@ -104,11 +104,14 @@ public class BaseEvent : IEvent
             {
                 // The failing id is dropped with those delivered before it: kept, it would fail again every frame
                 // and starve everything behind it. The ids after it wait for the next flush.
-                DropFirst(asynEventWaitList, asyncEventParam, inSingle ? asynEventWaitList.Count : arrayDone + 1);
+                DropFirst(asynEventWaitList, asyncEventParam, inSingle ? arrayDone : arrayDone + 1);
                 DropFirst(asynEventWaitListSingle, asyncEventParamSingle, inSingle ? singleDone + 1 : 0);
                 throw;
             }
-            ClearDeferred();
+            // Only what was delivered goes: an argument-array id first posted by a single-argument handler came after
+            // the array loop had ended, and waits for the next flush instead of being lost.
+            DropFirst(asynEventWaitList, asyncEventParam, arrayDone);
+            DropFirst(asynEventWaitListSingle, asyncEventParamSingle, singleDone);
         }
     }
 

@@ -6,9 +6,14 @@ namespace Zanth.Event;
 /// </summary>
 internal static class HandlerArrays
 {
-    public static void Add<THandle>(Dictionary<int, THandle[]> map, int id, THandle handle)
+    /// <summary>A missing handler (a script subscribing with nil) is not stored: it could only fail every dispatch.</summary>
+    public static void Add<THandle>(Dictionary<int, THandle[]> map, int id, THandle? handle)
         where THandle : Delegate
     {
+        if (handle == null)
+        {
+            return;
+        }
         if (!map.TryGetValue(id, out var handlers))
         {
             map[id] = new[] { handle };

@@ -60,7 +60,8 @@ public sealed class ZanthTimer : IZanthQueueNode<ZanthTimer>
             mReplenishTime = 0;
         }
         remainingTime -= elapsed;
-        if (remainingTime > 0)
+        // Written as "not expired" so that a NaN period, which never reaches zero, never fires.
+        if (!(remainingTime <= 0))
         {
             return;
         }

@@ -82,6 +82,22 @@ public sealed class DeferredPostTests
     }
 
     [Fact]
+    public void An_array_post_made_by_a_single_argument_handler_waits_for_the_next_flush()
+    {
+        var recorder = new Recorder();
+        recorder.Listen(1);
+        recorder.Listen(2);
+        recorder.Events.AddEventSingle(1, _ => recorder.Events.DispatchEventAsyn(2, new object?[] { "late" }));
+        recorder.Events.DispatchEventSingleAsyn(1, "first");
+
+        recorder.Events.Update();
+        Assert.Equal(new[] { "s1=first" }, recorder.Delivered);
+        recorder.Delivered.Clear();
+        recorder.Events.Update();
+        Assert.Equal(new[] { "a2=late" }, recorder.Delivered);
+    }
+
+    [Fact]
     public void Destroy_drops_waiting_posts_and_handlers()
     {
         var recorder = new Recorder();

@@ -106,4 +106,25 @@ public sealed class DispatchTests
         Assert.Equal("Error", error.Level);
         Assert.StartsWith("Error:派发事件错误\nboom\n", error.Text);
     }
+
+    [Fact]
+    public void A_missing_handler_is_ignored_and_never_fails_a_dispatch()
+    {
+        using var log = new LogCapture();
+        var events = new BaseEvent();
+        var calls = new List<string>();
+        events.AddEvent(1, null!);
+        events.AddEventSingle(1, null!);
+        events.AddEvent(1, _ => calls.Add("array"));
+        events.AddEventSingle(1, _ => calls.Add("single"));
+
+        events.DispatchEvent(1, null);
+        events.DispatchEventSingle(1, null);
+        events.DispatchEventAsyn(1, null);
+        events.DispatchEventSingleAsyn(1, null);
+        events.Update();
+
+        Assert.Equal(new[] { "array", "single", "array", "single" }, calls);
+        Assert.Empty(log.Lines);
+    }
 }

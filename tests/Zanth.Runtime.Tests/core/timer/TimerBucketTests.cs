@@ -28,6 +28,7 @@ public sealed class TimerBucketTests : TimerFixture
     [InlineData(120f, false, 1f, 961, "481 961")]
     [InlineData(120f, true, 1f, 961, "481 961")]
     [InlineData(120f, true, 0f, 961, "")]
+    [InlineData(float.NaN, false, 1f, 241, "")]
     public void Timers_fire_on_the_frames_their_buckets_give(float period, bool scaled, float timeScale, int frames, string expected)
     {
         Time.TimeScale = timeScale;
