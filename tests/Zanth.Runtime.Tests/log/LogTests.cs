@@ -91,8 +91,9 @@ public sealed class LogTests : IDisposable
         LogFacade.IS_TRACE = true;
         LogFacade.Info("t");
         var text = sink.Lines.Single().Text;
-        Assert.StartsWith("Info:t\n", text);
-        Assert.Contains("at " + typeof(LogTests).FullName + "." + nameof(Trace_lists_frames_with_line_information_and_skips_logging_frames) + "( in ", text);
+        // The first entry is the caller: no frame of the logger's own shows.
+        Assert.StartsWith("Info:t\nat " + typeof(LogTests).FullName + "." + nameof(Trace_lists_frames_with_line_information_and_skips_logging_frames) + "( in ", text);
+        Assert.DoesNotContain("Zanth.Log.Log.", text);
         Assert.DoesNotContain(".HandleMessage", text);
         Assert.DoesNotContain("Log.Info(", text);
         Assert.EndsWith("\n", text);
