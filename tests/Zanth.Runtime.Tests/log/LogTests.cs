@@ -150,6 +150,7 @@ public sealed class LogTests : IDisposable
             LogFacade.Info("one\ntwo");
             LogFacade.Error("bad");
             LogFacade.Warning("w");
+            LogFacade.Debug("d");
         }
         finally
         {
@@ -160,6 +161,7 @@ public sealed class LogTests : IDisposable
             (ConsoleChannel.Log, "<color=#5FA1E3>Info:one</color>\ntwo"),
             (ConsoleChannel.Error, "<color=#E53D3D>Error:bad</color>"),
             (ConsoleChannel.Warning, "<color=#D8C10B>Waining:w</color>"),
+            (ConsoleChannel.Log, "<color=#949494>Debug:d</color>"),
         }, console.Lines.Select(l => (l.Channel, l.Text)));
     }
 
