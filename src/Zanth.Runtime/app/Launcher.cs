@@ -3,6 +3,7 @@ using Zanth.Host.Assets;
 using Zanth.Host.Geometry;
 using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
+using Zanth.Host.UI;
 using Zanth.Net;
 using Zanth.StopWatch;
 using Zanthor;
@@ -38,7 +39,7 @@ public sealed class Launcher : ComponentSingleton<Launcher>
     public SceneObject? uiMainRoot;
     public SceneObject? uiHideRoot;
     public SceneObject? sceneRoot;
-    public Component? mainCanvas;
+    public Canvas? mainCanvas;
     public Camera? uiCamera;
     public Camera? sceneCamera;
     public bool showFightLog;

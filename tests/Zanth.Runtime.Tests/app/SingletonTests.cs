@@ -48,6 +48,26 @@ public sealed class SingletonTests : IDisposable
         Assert.Empty(DataRegistry.LIST);
     }
 
+    [Fact]
+    public void A_data_singleton_first_used_by_another_ones_destroy_is_destroyed_in_the_same_pass()
+    {
+        Late.Destroys = 0;
+        Late.INSTANCE = null;
+        Counted.OnDestroy = () => _ = Late.Instance;
+        try
+        {
+            _ = Counted.Instance;
+            DataSingleton<Counted>.DestroyAll();
+        }
+        finally
+        {
+            Counted.OnDestroy = null;
+        }
+
+        Assert.Equal(1, Late.Destroys);
+        Assert.Empty(DataRegistry.LIST);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
@@ -124,7 +144,20 @@ public sealed class SingletonTests : IDisposable
     {
         public static int Inits;
         public static int Destroys;
+        public static Action? OnDestroy;
         public override void Init() => Inits++;
+        public override void ResetData() { }
+        public override void Destroy()
+        {
+            Destroys++;
+            OnDestroy?.Invoke();
+        }
+    }
+
+    public sealed class Late : DataSingleton<Late>
+    {
+        public static int Destroys;
+        public override void Init() { }
         public override void ResetData() { }
         public override void Destroy() => Destroys++;
     }

@@ -39,9 +39,13 @@ public sealed class StartupTests : IDisposable
     {
         using var game = new TestGame(tipTime: 0f, appName: typeof(RecordingApp).FullName!);
         GameHost.Boot(game.Folder);
+        var background = Camera.Main!.BackgroundColor;
 
         Engine.Step(Step);
 
+        // A zero tip time skips the fade and leaves the camera alone; the launcher's level reaches the logger.
+        Assert.Equal(background, Camera.Main!.BackgroundColor);
+        Assert.Equal(Zanth.Log.Log.LogLevel.Debug, Zanth.Log.Log.LEVEL);
         Assert.Equal(new[]
         {
             "created: launcher awake, no screen",

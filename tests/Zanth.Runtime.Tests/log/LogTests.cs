@@ -91,8 +91,9 @@ public sealed class LogTests : IDisposable
         LogFacade.IS_TRACE = true;
         LogFacade.Info("t");
         var text = sink.Lines.Single().Text;
-        Assert.StartsWith("Info:t\n", text);
-        Assert.Contains("at " + typeof(LogTests).FullName + "." + nameof(Trace_lists_frames_with_line_information_and_skips_logging_frames) + "( in ", text);
+        // The first entry is the caller: no frame of the logger's own shows.
+        Assert.StartsWith("Info:t\nat " + typeof(LogTests).FullName + "." + nameof(Trace_lists_frames_with_line_information_and_skips_logging_frames) + "( in ", text);
+        Assert.DoesNotContain("Zanth.Log.Log.", text);
         Assert.DoesNotContain(".HandleMessage", text);
         Assert.DoesNotContain("Log.Info(", text);
         Assert.EndsWith("\n", text);
@@ -149,6 +150,7 @@ public sealed class LogTests : IDisposable
             LogFacade.Info("one\ntwo");
             LogFacade.Error("bad");
             LogFacade.Warning("w");
+            LogFacade.Debug("d");
         }
         finally
         {
@@ -159,6 +161,7 @@ public sealed class LogTests : IDisposable
             (ConsoleChannel.Log, "<color=#5FA1E3>Info:one</color>\ntwo"),
             (ConsoleChannel.Error, "<color=#E53D3D>Error:bad</color>"),
             (ConsoleChannel.Warning, "<color=#D8C10B>Waining:w</color>"),
+            (ConsoleChannel.Log, "<color=#949494>Debug:d</color>"),
         }, console.Lines.Select(l => (l.Channel, l.Text)));
     }
 

@@ -61,13 +61,13 @@ public static class Log
     public static bool IsWarning() => Passes(levelMaskWarning);
     public static bool IsError() => Passes(levelMaskError);
 
-    public static void Debug(params object?[]? messages) => Write(levelMaskDebug, "Debug:", null, false, messages);
-    public static void Info(params object?[]? messages) => Write(levelMaskInfo, "Info:", null, false, messages);
-    public static void Warning(params object?[]? messages) => Write(levelMaskWarning, "Waining:", null, false, messages);
-    public static void Warning(Exception? ex, params object?[]? messages) => Write(levelMaskWarning, "Waining:", ex, true, messages);
-    public static void Error(params object?[]? messages) => Write(levelMaskError, "Error:", null, false, messages);
-    public static void Error(Exception? ex, params object?[]? messages) => Write(levelMaskError, "Error:", ex, true, messages);
-    public static void Error(object? message, Exception? ex) => Write(levelMaskError, "Error:", ex, true, new[] { message });
+    public static void Debug(params object?[]? messages) => HandleMessage(levelMaskDebug, "Debug:", null, false, messages);
+    public static void Info(params object?[]? messages) => HandleMessage(levelMaskInfo, "Info:", null, false, messages);
+    public static void Warning(params object?[]? messages) => HandleMessage(levelMaskWarning, "Waining:", null, false, messages);
+    public static void Warning(Exception? ex, params object?[]? messages) => HandleMessage(levelMaskWarning, "Waining:", ex, true, messages);
+    public static void Error(params object?[]? messages) => HandleMessage(levelMaskError, "Error:", null, false, messages);
+    public static void Error(Exception? ex, params object?[]? messages) => HandleMessage(levelMaskError, "Error:", ex, true, messages);
+    public static void Error(object? message, Exception? ex) => HandleMessage(levelMaskError, "Error:", ex, true, new[] { message });
 
     public static void Assert(bool b, object? info)
     {
@@ -85,7 +85,9 @@ public static class Log
 
     private static bool Passes(uint mask) => ((uint)LEVEL & mask) != 0;
 
-    private static void Write(uint mask, string prefix, Exception? ex, bool exceptionForm, object?[]? messages)
+    // Every frame between a level operation and the stack capture is named HandleMessage, so the skip list drops
+    // them all and a trace starts at the caller.
+    private static void HandleMessage(uint mask, string prefix, Exception? ex, bool exceptionForm, object?[]? messages)
     {
         if (!Passes(mask))
         {
@@ -137,14 +139,14 @@ public static class Log
         else if (IS_TRACE)
         {
             sb.Append('\n');
-            AppendStack(sb);
+            AppendStack(sb, new StackTrace(0, true));
         }
         return sb.ToString();
     }
 
-    private static void AppendStack(StringBuilder sb)
+    private static void AppendStack(StringBuilder sb, StackTrace stack)
     {
-        var frames = new StackTrace(0, true).GetFrames();
+        var frames = stack.GetFrames();
         foreach (var frame in frames)
         {
             var line = frame.GetFileLineNumber();

@@ -8,10 +8,11 @@ public static class Manager
     /// <summary>Destroys every entry from first to last, then empties the registry.</summary>
     public static void DestroyAll()
     {
-        // Walk a copy: a Destroy that touches another singleton's Instance must not break the walk.
-        foreach (var entry in LIST.ToArray())
+        // Walk the live list by index: a Destroy that first touches another singleton's Instance registers it behind
+        // the walk, and it is destroyed too instead of being forgotten undestroyed.
+        for (var i = 0; i < LIST.Count; i++)
         {
-            entry.DestroyI();
+            LIST[i].DestroyI();
         }
         LIST.Clear();
     }
