@@ -8,15 +8,17 @@ namespace Zanth.Host.Raylib;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    public static bool TryReach(out string reason)
+    public static bool TryReach(out string reason) =>
+        TryReach(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out reason);
+
+    /// <summary>The same check for the given display names, so tests need not change the process environment.</summary>
+    public static bool TryReach(string? x11, string? wayland, out string reason)
     {
         if (!OperatingSystem.IsLinux())
         {
             reason = "";
             return true;
         }
-        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x11))
         {
             reason = string.IsNullOrEmpty(wayland)

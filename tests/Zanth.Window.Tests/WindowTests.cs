@@ -33,38 +33,14 @@ public sealed class WindowTests
         window.Poll();
     }
 
-    public static readonly TheoryData<string, string> Displays = new()
+    [Theory]
+    [InlineData("", null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(null, "wayland-0", "DISPLAY is not set")]
+    [InlineData(":987", null, "Cannot open the display DISPLAY=:987")]
+    public void WithoutAReachableDisplayTheProbeGivesAMessageToPrint(string? x11, string? wayland, string expected)
     {
-        { "", "DISPLAY" },
-        { ":987", "Cannot open the display DISPLAY=:987" },
-    };
-
-    [Fact]
-    public void WithoutADisplayOpenFailsWithAMessageToPrint()
-    {
-        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        try
-        {
-            SetEnv("WAYLAND_DISPLAY", null);
-            foreach (var row in Displays)
-            {
-                var (display, expected) = ((string)row[0], (string)row[1]);
-                SetEnv("DISPLAY", display);
-                Assert.False(RaylibWindow.CanOpenDisplay(out _));
-
-                var error = Assert.Throws<WindowOpenException>(() => RaylibWindow.Open(new RaylibWindowOptions { Width = 64, Height = 64 }));
-
-                Assert.Contains(expected, error.Message);
-            }
-        }
-        finally
-        {
-            SetEnv("DISPLAY", saved.Item1);
-            SetEnv("WAYLAND_DISPLAY", saved.Item2);
-        }
+        // The probe is given the names: changing the process environment here would race with other threads.
+        Assert.False(DisplayProbe.TryReach(x11, wayland, out var reason));
+        Assert.Contains(expected, reason);
     }
-
-    // Only the managed environment changes: the probe reads it and refuses before the native library is called.
-    // Changing the C environment here would race with the test host's own threads reading it.
-    private static void SetEnv(string name, string? value) => Environment.SetEnvironmentVariable(name, value);
 }
