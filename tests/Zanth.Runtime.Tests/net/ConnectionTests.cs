@@ -184,6 +184,19 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public void A_negative_queue_size_still_queues_and_delivers()
+    {
+        var connect = ErlTcpConnectFactory.GetConnect("127.0.0.1", rig.Server.Port);
+        connect.Scrambler = NetFixtures.Settings;
+        connect.WaitBcSize = -1;
+        var events = new EventRecord(connect);
+        connect.BeginConnect();
+        rig.Pump(() => events.Has("certify"), "certification");
+        rig.Probe(connect, events, 1);
+        Assert.Empty(rig.Log.Heads("Error"));
+    }
+
+    [Fact]
     public void Pings_follow_the_interval_on_the_wall_clock_even_when_it_goes_back()
     {
         var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
