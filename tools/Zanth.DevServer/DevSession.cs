@@ -51,7 +51,7 @@ public sealed class DevSession
     /// <summary>Every frame received from the client and accepted, pings included, in arrival order.</summary>
     public ConcurrentQueue<ReceivedFrame> Received { get; } = new();
 
-    /// <summary>Client frames this side could not read, with the reason.</summary>
+    /// <summary>Client frames this side could not read, and replies it could not send, with the reason.</summary>
     public ConcurrentQueue<string> Refused { get; } = new();
 
     public void Send(string cmd, int number, byte[] payload, bool isCode = true, bool isCrc = true, bool isCompress = true) =>
@@ -189,20 +189,36 @@ public sealed class DevSession
         Say(frame.Cmd + " #" + Text(frame.Number) + " (" + Text(frame.Payload.Length) + " bytes)");
         if (frame.Cmd == PingCmd)
         {
-            Send(PingCmd, frame.Number, Array.Empty<byte>());
+            Reply(PingCmd, frame.Number, Array.Empty<byte>(), true, true, true);
         }
         else if (mOptions.Script.TryGet(frame.Cmd, out var replies))
         {
             foreach (var reply in replies)
             {
-                Send(reply.Cmd, reply.Number ?? frame.Number, reply.Payload, reply.IsCode, reply.IsCrc, reply.IsCompress);
+                Reply(reply.Cmd, reply.Number ?? frame.Number, reply.Payload, reply.IsCode, reply.IsCrc, reply.IsCompress);
             }
         }
         else
         {
-            Send(frame.Cmd, frame.Number, frame.Payload);
+            Reply(frame.Cmd, frame.Number, frame.Payload, true, true, true);
         }
         return true;
+    }
+
+    /// <summary>
+    /// A reply that does not fit a frame (a scripted payload that is too big, or an echo that compression made
+    /// longer) is refused and the session goes on; thrown, it would end the process from the session's thread.
+    /// </summary>
+    private void Reply(string cmd, int number, byte[] payload, bool isCode, bool isCrc, bool isCompress)
+    {
+        try
+        {
+            Send(cmd, number, payload, isCode, isCrc, isCompress);
+        }
+        catch (ArgumentException ex)
+        {
+            Refuse("reply " + cmd + " not sent: " + ex.Message);
+        }
     }
 
     private void Refuse(string reason)

@@ -34,7 +34,7 @@ internal sealed class ConnectAttempt
     public int ReceivedHeadLength;
     public int BodyLength;
     public ByteBuffer? Body;
-    public bool Certified;
+    public volatile bool Certified;
 
     /// <summary>Set by the worker when the server closed its side; the main thread closes the connection.</summary>
     public volatile bool ServerClosed;

@@ -216,8 +216,10 @@ public class ErlTcpConnect : TcpConnect
             {
                 return;
             }
-            mWaitBcQueue ??= new Queue<byte[]>(mWaitBcSize);
-            mWaitBcStructQueue ??= new Queue<WaitBcStruct>(mWaitBcSize);
+            // A negative size set by a script would make the queue throw here, on the worker, and end the receive loop.
+            var capacity = Math.Max(0, mWaitBcSize);
+            mWaitBcQueue ??= new Queue<byte[]>(capacity);
+            mWaitBcStructQueue ??= new Queue<WaitBcStruct>(capacity);
             mWaitBcQueue.Enqueue(frame.Payload);
             mWaitBcStructQueue.Enqueue(new WaitBcStruct(frame.Cmd, frame.Number));
         }

@@ -54,9 +54,10 @@ public partial class TcpConnect : BaseEvent
 
     public int Port => mPort;
 
-    public bool IsCertify => mIsCertify;
+    // A worker that completes just as the main thread closes may still set its flag; counted only with its own attempt.
+    public bool IsCertify => mIsCertify && Attempt is { Certified: true };
 
-    internal bool IsConnect => mIsConnect;
+    internal bool IsConnect => mIsConnect && Attempt is { State: ConnectAttempt.Connected };
 
     public int ConnectTimeOut
     {
@@ -115,8 +116,8 @@ public partial class TcpConnect : BaseEvent
             if (attempt == null)
             {
                 // Nothing was created: the next BeginConnect may simply try again.
-                PostState(EventNumberUtils.CONNECT_FAIL, null);
                 Log.Warning("连接失败", "address", mAddress, "port", mPort);
+                PostState(EventNumberUtils.CONNECT_FAIL, null);
             }
             else
             {
@@ -162,7 +163,7 @@ public partial class TcpConnect : BaseEvent
 
     public virtual void Ping()
     {
-        if (!mIsCertify)
+        if (!IsCertify)
         {
             return;
         }
@@ -215,10 +216,10 @@ public partial class TcpConnect : BaseEvent
     /// <summary>The first body after the connect. Takes effect only while <paramref name="attempt"/> is current.</summary>
     private protected virtual void Certify(byte[] bytes, ConnectAttempt attempt)
     {
-        Log.Info("连接认证成功", "address", mAddress, "port", mPort);
         attempt.Certified = true;
         if (IsCurrent(attempt))
         {
+            Log.Info("连接认证成功", "address", mAddress, "port", mPort);
             mIsCertify = true;
             PostState(EventNumberUtils.CONNECT_CERTIFY_OK, attempt);
         }
@@ -265,6 +266,16 @@ public partial class TcpConnect : BaseEvent
         catch (Exception ex) when (ex is SocketException or ObjectDisposedException or InvalidOperationException)
         {
             // Refused or aborted: the socket is not connected, which the step below reports.
+        }
+        catch (Exception ex)
+        {
+            // The connect could not start at all; reported as a failure of BeginConnect would be.
+            if (IsCurrent(attempt))
+            {
+                Log.Error(ex, "连接失败", "address", mAddress, "port", mPort);
+            }
+            ConnectFail(attempt);
+            return;
         }
         try
         {

@@ -184,6 +184,19 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public void A_negative_queue_size_still_queues_and_delivers()
+    {
+        var connect = ErlTcpConnectFactory.GetConnect("127.0.0.1", rig.Server.Port);
+        connect.Scrambler = NetFixtures.Settings;
+        connect.WaitBcSize = -1;
+        var events = new EventRecord(connect);
+        connect.BeginConnect();
+        rig.Pump(() => events.Has("certify"), "certification");
+        rig.Probe(connect, events, 1);
+        Assert.Empty(rig.Log.Heads("Error"));
+    }
+
+    [Fact]
     public void Pings_follow_the_interval_on_the_wall_clock_even_when_it_goes_back()
     {
         var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -256,6 +269,19 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public void After_a_close_frames_pack_as_on_a_fresh_connection()
+    {
+        var (connect, events, _) = rig.Certified();
+        rig.Probe(connect, events, 1);
+        TcpConnectFactory.Close(connect);
+        var fresh = new ErlTcpConnect("127.0.0.1", 1);
+        var payload = Enumerable.Range(0, 40).Select(i => (byte)i).ToArray();
+        Assert.True(connect.Pack(payload, "c", 3, true, true, true));
+        Assert.True(fresh.Pack(payload, "c", 3, true, true, true));
+        Assert.Equal(Bytes(fresh.SendBuffer!), Bytes(connect.SendBuffer!));
+    }
+
+    [Fact]
     public void Send_on_a_closed_connection_does_nothing_and_logs_nothing()
     {
         var (connect, events, session) = rig.Certified();
@@ -272,6 +298,8 @@ public sealed class ConnectionTests : IDisposable
     private IReadOnlyList<int> BodyReads() => rig.Log.Heads("Debug")
         .Where(l => l.StartsWith("Debug:接收报文正文,top,", StringComparison.Ordinal))
         .Select(l => int.Parse(l.Split(',')[4], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private static byte[] Bytes(Zanth.IO.ByteBuffer buffer) => buffer.GetArray().AsSpan(0, buffer.Top).ToArray();
 
     private static int Pings(DevSession session) => session.Received.Count(f => f.Cmd == "myping");
 

@@ -76,6 +76,35 @@ public class DevServerTests
         Assert.Single(server.Sessions.Single().Refused);
     }
 
+    [Fact]
+    public void An_echo_that_no_longer_fits_a_frame_is_refused_and_the_session_goes_on()
+    {
+        using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings));
+        server.Start();
+        using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
+        client.Connect(IPAddress.Loopback, server.Port);
+        var certify = ReadBody(client);
+        var sendKey = new ScrambleKey(NetFixtures.Settings);
+        sendKey.Seed(BytesUtils.ReadInt(certify, 0, false));
+        var receiveKey = new ScrambleKey(NetFixtures.Settings);
+        receiveKey.Seed(BytesUtils.ReadInt(certify, 4, false));
+        var packer = new FramePacker(sendKey);
+
+        // Sent uncompressed it just fits; the echo compresses by default, which makes noise longer than a frame holds.
+        var noise = new byte[65520];
+        new Random(3).NextBytes(noise);
+        Assert.Null(packer.Pack(noise, "big", 1, true, true, false));
+        client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
+        Assert.Null(packer.Pack(default, "myping", 2, true, true, true));
+        client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
+
+        var body = ReadBody(client);
+        var buffer = new ByteBuffer(body.Length + 1);
+        buffer.WriteBytes(body);
+        Assert.Equal(("myping", 2, 0), Summary(new FrameUnpacker(receiveKey).Unpack(buffer)));
+        Assert.Contains(server.Sessions.Single().Refused, r => r.StartsWith("reply big", StringComparison.Ordinal));
+    }
+
     private static (string, int, int) Summary(ReceivedFrame f) => (f.Cmd, f.Number, f.Payload.Length);
 
     private static byte[] ReadBody(Socket socket)
