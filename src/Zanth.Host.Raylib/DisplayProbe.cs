@@ -26,32 +26,30 @@ internal static unsafe class DisplayProbe
                 : $"No X display: DISPLAY is not set (WAYLAND_DISPLAY={wayland} alone is not enough; run with XWayland).";
             return false;
         }
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var libX11))
+        var libX11 = X11.Value;
+        if (libX11 == 0)
         {
             // Without the client library there is nothing to probe with; let the window library report.
             reason = "";
             return true;
         }
-        try
+        var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(libX11, "XOpenDisplay");
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(libX11, "XCloseDisplay");
+        var name = System.Text.Encoding.UTF8.GetBytes(x11 + "\0");
+        nint display;
+        fixed (byte* p = name)
+            display = open(p);
+        if (display == 0)
         {
-            var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(libX11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(libX11, "XCloseDisplay");
-            var name = System.Text.Encoding.UTF8.GetBytes(x11 + "\0");
-            nint display;
-            fixed (byte* p = name)
-                display = open(p);
-            if (display == 0)
-            {
-                reason = $"Cannot open the display DISPLAY={x11}: no X server answers there, or it refuses this user.";
-                return false;
-            }
-            close(display);
-            reason = "";
-            return true;
+            reason = $"Cannot open the display DISPLAY={x11}: no X server answers there, or it refuses this user.";
+            return false;
         }
-        finally
-        {
-            NativeLibrary.Free(libX11);
-        }
+        close(display);
+        reason = "";
+        return true;
     }
+
+    // Loaded once and never unloaded: the X client library does not survive being unloaded while the process
+    // goes on (its thread and exit hooks would point into freed code).
+    private static readonly Lazy<nint> X11 = new(() => NativeLibrary.TryLoad("libX11.so.6", out var handle) ? handle : 0);
 }
