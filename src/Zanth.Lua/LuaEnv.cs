@@ -38,6 +38,12 @@ public sealed partial class LuaEnv : IDisposable
 
     internal LuaHelpers Helpers { get; }
 
+    // The protected calls into the state now running: a host function that Lua called runs inside at least one.
+    private int _calls;
+
+    /// <summary>True while a call into the state runs, so a host function called from Lua can tell.</summary>
+    public bool IsRunning => _calls > 0;
+
     /// <summary>The global table <c>_G</c>.</summary>
     public LuaTable Global { get; }
 
@@ -75,7 +81,7 @@ public sealed partial class LuaEnv : IDisposable
 
     public object?[] DoBytes(ReadOnlySpan<byte> chunk, string chunkName = "chunk", LuaTable? env = null)
     {
-        if (!Usable("DoString")) return Array.Empty<object?>();
+        if (!Usable("DoString") || !EnvUsable(env)) return Array.Empty<object?>();
         int b = BeginCall();
         Load(chunk, chunkName, env, b);
         return EndCallResults(b);
@@ -84,7 +90,7 @@ public sealed partial class LuaEnv : IDisposable
     /// <summary>Compiles a chunk without running it; a syntax error is thrown as <see cref="LuaException"/>.</summary>
     public LuaFunction? Load(string chunk, string chunkName = "chunk", LuaTable? env = null)
     {
-        if (!Usable("Load")) return null;
+        if (!Usable("Load") || !EnvUsable(env)) return null;
         int b = BeginCall();
         Load(System.Text.Encoding.UTF8.GetBytes(chunk), chunkName, env, b);
         var fn = LuaFunction.FromStack(this, -1);
@@ -103,6 +109,8 @@ public sealed partial class LuaEnv : IDisposable
     {
         if (L == 0) return;
         CheckThread();
+        // Closing the state under a running call would free the stack the script returns to.
+        if (_calls > 0) throw new InvalidOperationException("a Lua state cannot be disposed from inside one of its own calls");
         var l = L;
         L = 0;
         States.TryRemove(l, out _);

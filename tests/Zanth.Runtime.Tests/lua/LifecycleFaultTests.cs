@@ -72,16 +72,38 @@ public sealed class LifecycleFaultTests
         Assert.Empty(rig.Console.Errors);
     }
 
-    [Fact]
-    public void After_a_restart_the_dispatcher_reaches_the_new_state()
+    [Theory]
+    [InlineData("")]
+    // An event delivered while the new "Main" runs, before it has defined the dispatcher function.
+    [InlineData("GlobalEvent.DispatchEventSingle(1000000001, 'loading')\n")]
+    public void After_a_restart_the_dispatcher_reaches_the_new_state(string beforeNotify)
     {
-        using var rig = new LuaGameRig(Game);
+        using var rig = new LuaGameRig(Game.Replace("Notify = {", beforeNotify + "Notify = {"));
         rig.Launch();
 
         LuaManager.ReStart();
         GlobalEvent.DispatchEventSingle(1000000001, null);
 
         Assert.Contains("Notify,1000000001", rig.Infos);
+    }
+
+    [Fact]
+    public void A_restart_asked_for_from_lua_is_refused_as_a_lua_error_and_the_game_goes_on()
+    {
+        using var rig = new LuaGameRig(Game.Replace("updates = updates + 1",
+            "updates = updates + 1 if updates == 1 then Log.Info('restart', pcall(host.Zanth.App.Lua.LuaManager.ReStart)) end"));
+        rig.Launch();
+        var env = LuaManager.LuaEnv!;
+
+        rig.Step(3);
+
+        var refused = Assert.Single(rig.Infos, l => l.StartsWith("restart,", StringComparison.Ordinal));
+        Assert.StartsWith("restart,False,", refused);
+        Assert.Contains("cannot be destroyed from inside a Lua call", refused);
+        Assert.DoesNotContain("[LuaManager.Destroy]", rig.Infos);
+        Assert.Contains("GameUpdate,93", rig.Infos);
+        Assert.Same(env, LuaManager.LuaEnv);
+        Assert.True(env.IsAlive && LuaManager.IsActive);
     }
 
     [Fact]
