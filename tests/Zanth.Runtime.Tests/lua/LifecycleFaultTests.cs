@@ -1,3 +1,4 @@
+using Zanth.App;
 using Zanth.App.Lua;
 using Zanth.Event;
 using Zanth.Host;
@@ -109,16 +110,46 @@ public sealed class LifecycleFaultTests
     [Fact]
     public void A_script_error_in_a_frame_is_logged_with_its_lua_traceback_and_the_next_frame_runs()
     {
-        using var rig = new LuaGameRig(Game);
+        using var rig = new LuaGameRig(Game.Replace("function GameFixedUpdate() end",
+            "function GameFixedUpdate(self, t) Log.Info('GameFixedUpdate', t) end"));
         rig.Launch();
 
         rig.Step(3);
 
-        Assert.Equal(new[] { "GameUpdate,31", "GameUpdate,93" }, rig.Infos.Where(l => l.StartsWith("GameUpdate", StringComparison.Ordinal)));
+        // The failing frame's later entry functions do not run.
+        Assert.Equal(new[] { "GameUpdate,31", "GameFixedUpdate,31", "GameUpdate,93", "GameFixedUpdate,93" },
+            rig.Infos.Where(l => l.StartsWith("Game", StringComparison.Ordinal) && l.Contains(',')));
         var error = Assert.Single(rig.Console.Errors);
         Assert.Contains("bad frame 62", error);
         Assert.Contains("stack traceback:", error);
         Assert.Contains("in function 'GameUpdate'", error);
+    }
+
+    public static TheoryData<GameModule?, string> MissingBindings => new()
+    {
+        { null, "Error:[LuaManager.Initialize] the game module is missing" },
+        { new GameModule(typeof(object).Assembly), "Error:[LuaManager.Initialize] the game module has no Lua bindings: generate the binding wrappers" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingBindings))]
+    public void A_missing_game_module_or_binding_registration_is_logged_and_start_up_goes_on(GameModule? module, string error)
+    {
+        using var rig = new LuaGameRig("function GameInit() inited = true end");
+        var previous = GameModule.Current;
+        GameModule.Current = module;
+        try
+        {
+            LuaManager.Initialize();
+        }
+        finally
+        {
+            GameModule.Current = previous;
+        }
+
+        Assert.Equal(new[] { error }, rig.Errors);
+        Assert.True(LuaManager.IsInitialized);
+        Assert.Equal(true, LuaGameRig.Eval("return inited"));
     }
 
     [Fact]
