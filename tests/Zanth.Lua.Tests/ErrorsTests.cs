@@ -116,6 +116,26 @@ public sealed class ErrorsTests
     }
 
     [Fact]
+    public void Script_finalizers_that_call_the_host_while_the_state_closes_reach_it_and_find_every_handle_dead()
+    {
+        var lua = Fixtures.TestLua.Create();
+        var seen = new List<int>();
+        var calc = new Fixtures.Calculator();
+        lua.Global.Set("calc", calc);
+        lua.DoString("""
+            function f() return 1 end
+            keep = setmetatable({}, { __gc = function() calc:Raise(F.Calculator(2).Total) end })
+            """);
+        var f = lua.Global.Get<LuaFunction>("f")!;
+        calc.OnChange = v => { seen.Add(v); seen.Add(f.Call().Length); };
+
+        lua.Dispose();
+
+        Assert.Equal(new[] { 2, 0 }, seen);
+        Assert.False(lua.IsAlive);
+    }
+
+    [Fact]
     public void A_chunk_given_a_released_or_foreign_environment_never_runs_in_the_globals()
     {
         using var lua = new LuaEnv();
