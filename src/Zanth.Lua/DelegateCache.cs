@@ -33,9 +33,11 @@ internal sealed class DelegateCache
 
     public Delegate Get(LuaFunction fn, Type type)
     {
-        var key = (fn.Pointer, type);
-        if (_byFunction.TryGetValue(key, out var weak) && weak.TryGetTarget(out var d)) return d;
-        return Add(key, fn);
+        // A dead handle's address may since belong to another function: its delegate does nothing and is not kept.
+        if (!fn.PushIfAlive()) return Build(fn, type, null);
+        // Looked up from the stack, so the delegate holds a handle of its own: the caller may dispose theirs.
+        try { return Get(-1, type); }
+        finally { Pop(_env.L, 1); }
     }
 
     public bool TryGetFunction(Delegate d, out LuaFunction fn) => _functions.TryGetValue(d, out fn!);

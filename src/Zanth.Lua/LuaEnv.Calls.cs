@@ -19,7 +19,10 @@ public sealed partial class LuaEnv
     internal void PCall(int b, int results)
     {
         int nargs = lua_gettop(L) - b - 1;
-        if (lua_pcallk(L, nargs, results, b, 0, 0) != 0) ThrowError(b);
+        _calls++;
+        int status = lua_pcallk(L, nargs, results, b, 0, 0);
+        _calls--;
+        if (status != 0) ThrowError(b);
     }
 
     internal object?[] EndCallResults(int b)
@@ -75,10 +78,26 @@ public sealed partial class LuaEnv
             lua_settop(L, b - 1);
             throw new LuaException(message);
         }
-        if (env != null && env.PushIfAlive())
+        if (env != null)
         {
+            env.PushTo(this);
             if (lua_setupvalue(L, -2, 1) == null) Pop(L, 1);
         }
+    }
+
+    /// <summary>True when a chunk may run in <paramref name="env"/>; false (and said so) when the table is dead.</summary>
+    private bool EnvUsable(LuaTable? env)
+    {
+        if (env == null) return true;
+        if (!env.IsAlive)
+        {
+            // Running it in the real globals instead would hand a sandboxed chunk everything.
+            Warning?.Invoke("a chunk was given a dead environment table and did not run");
+            return false;
+        }
+        // Its table would be pushed onto the other state's stack, not this one's.
+        if (env.Env != this) throw new ArgumentException("the environment table belongs to another Lua state", nameof(env));
+        return true;
     }
 
     internal static string TypeName(int type) => type switch

@@ -28,7 +28,8 @@ public sealed partial class LuaEnv
     private unsafe void InstallSearcher()
     {
         PushFunction((nint)(delegate* unmanaged[Cdecl]<nint, int>)&Search);
-        RunInternal("table.insert(package.searchers, 2, ...)", 1);
+        // The two native searchers go: a C module built against another Lua library would corrupt this state.
+        RunInternal("local s = package.searchers table.insert(s, 2, ...) s[5] = nil s[4] = nil", 1);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

@@ -38,10 +38,17 @@ public sealed partial class LuaEnv : IDisposable
 
     internal LuaHelpers Helpers { get; }
 
+    // The protected calls into the state now running: a host function that Lua called runs inside at least one.
+    private int _calls;
+    private bool _closing;
+
+    /// <summary>True while a call into the state runs, so a host function called from Lua can tell.</summary>
+    public bool IsRunning => _calls > 0;
+
     /// <summary>The global table <c>_G</c>.</summary>
     public LuaTable Global { get; }
 
-    public bool IsAlive => L != 0;
+    public bool IsAlive => L != 0 && !_closing;
 
     /// <summary>The native state, for native modules that take it; zero once disposed.</summary>
     public nint RawState => L;
@@ -75,7 +82,7 @@ public sealed partial class LuaEnv : IDisposable
 
     public object?[] DoBytes(ReadOnlySpan<byte> chunk, string chunkName = "chunk", LuaTable? env = null)
     {
-        if (!Usable("DoString")) return Array.Empty<object?>();
+        if (!Usable("DoString") || !EnvUsable(env)) return Array.Empty<object?>();
         int b = BeginCall();
         Load(chunk, chunkName, env, b);
         return EndCallResults(b);
@@ -84,7 +91,7 @@ public sealed partial class LuaEnv : IDisposable
     /// <summary>Compiles a chunk without running it; a syntax error is thrown as <see cref="LuaException"/>.</summary>
     public LuaFunction? Load(string chunk, string chunkName = "chunk", LuaTable? env = null)
     {
-        if (!Usable("Load")) return null;
+        if (!Usable("Load") || !EnvUsable(env)) return null;
         int b = BeginCall();
         Load(System.Text.Encoding.UTF8.GetBytes(chunk), chunkName, env, b);
         var fn = LuaFunction.FromStack(this, -1);
@@ -101,13 +108,19 @@ public sealed partial class LuaEnv : IDisposable
 
     public void Dispose()
     {
-        if (L == 0) return;
+        if (L == 0 || _closing) return;
         CheckThread();
+        // Closing the state under a running call would free the stack the script returns to.
+        if (_calls > 0) throw new InvalidOperationException("a Lua state cannot be disposed from inside one of its own calls");
+        // Scripts' __gc finalizers run inside lua_close and may call host functions, which must still find the
+        // state; every handle already counts as dead meanwhile.
+        _closing = true;
         var l = L;
-        L = 0;
-        States.TryRemove(l, out _);
-        s_last = null;
         lua_close(l);
+        L = 0;
+        s_last = null;
+        // Only this state's entry: a state made since on another thread may have been given the same address.
+        States.TryRemove(new KeyValuePair<nint, LuaEnv>(l, this));
     }
 
     internal static LuaEnv FromState(nint state)
@@ -138,14 +151,14 @@ public sealed partial class LuaEnv : IDisposable
     private void CheckUsable()
     {
         CheckThread();
-        if (L == 0) throw new ObjectDisposedException(nameof(LuaEnv));
+        if (!IsAlive) throw new ObjectDisposedException(nameof(LuaEnv));
     }
 
     /// <summary>True when a call may go on; false (and said so) when the state is gone.</summary>
     internal bool Usable(string operation)
     {
         CheckThread();
-        if (L != 0) { DrainUnrefs(); return true; }
+        if (IsAlive) { DrainUnrefs(); return true; }
         Warning?.Invoke($"{operation} was called on a disposed Lua state and did nothing");
         return false;
     }
@@ -153,7 +166,7 @@ public sealed partial class LuaEnv : IDisposable
     /// <summary>Handles finalized on other threads hand their registry slots back here.</summary>
     internal void ReleaseRef(int reference)
     {
-        if (reference == NoRef || L == 0) return;
+        if (reference == NoRef || !IsAlive) return;
         if (Environment.CurrentManagedThreadId == _thread) luaL_unref(L, RegistryIndex, reference);
         else _pendingUnrefs.Enqueue(reference);
     }

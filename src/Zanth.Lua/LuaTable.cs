@@ -83,8 +83,9 @@ public sealed class LuaTable : LuaHandle
     /// <summary>Stores a new empty table at <paramref name="key"/> (raw set, replacing any value) and returns it.</summary>
     public LuaTable? AddTable<TKey>(TKey key)
     {
-        var t = Env.IsAlive ? Env.NewTable() : null;
-        if (t == null) { Env.Usable(nameof(AddTable)); return null; }
+        // A released handle would store nothing and hand back a table that belongs nowhere.
+        if (!IsAlive) { Env.Usable(nameof(AddTable)); return null; }
+        var t = Env.NewTable();
         RawSet(key, t);
         return t;
     }

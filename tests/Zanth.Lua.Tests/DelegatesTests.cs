@@ -21,6 +21,19 @@ public sealed class DelegatesTests : IDisposable
     }
 
     [Fact]
+    public void A_delegate_outlives_the_handle_it_was_made_from()
+    {
+        _lua.DoString("function f() return 7 end");
+        var fn = _lua.Global.Get<LuaFunction>("f")!;
+        var d = fn.Cast<Func<int>>();
+        fn.Dispose();
+
+        Assert.Equal(7, d());
+        Assert.Same(d, _lua.Global.Get<Func<int>>("f"));
+        Assert.Equal(0, fn.Cast<Func<int>>()());
+    }
+
+    [Fact]
     public void Lua_subscribes_to_host_events_and_removes_the_same_function()
     {
         using var lua = Fixtures.TestLua.Create();

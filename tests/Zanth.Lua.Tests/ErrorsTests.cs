@@ -98,6 +98,62 @@ public sealed class ErrorsTests
         Assert.Equal("[string \"chunk\"]:1: handler failed 7", r[1]);
     }
 
+    [Fact]
+    public void A_state_disposed_from_inside_its_own_call_refuses_with_a_Lua_error_and_stays_usable()
+    {
+        using var lua = Fixtures.TestLua.Create();
+        var calc = new Fixtures.Calculator { OnChange = _ => lua.Dispose() };
+        lua.Global.Set("calc", calc);
+
+        var r = lua.DoString("local ok, err = pcall(calc.Raise, calc, 1) return ok, err");
+
+        Assert.Equal(false, r[0]);
+        Assert.Contains("cannot be disposed from inside one of its own calls", (string)r[1]!);
+        Assert.True(lua.IsAlive);
+        Assert.Equal(2L, lua.DoString("return 1 + 1")[0]);
+        lua.Dispose();
+        Assert.False(lua.IsAlive);
+    }
+
+    [Fact]
+    public void Script_finalizers_that_call_the_host_while_the_state_closes_reach_it_and_find_every_handle_dead()
+    {
+        var lua = Fixtures.TestLua.Create();
+        var seen = new List<int>();
+        var calc = new Fixtures.Calculator();
+        lua.Global.Set("calc", calc);
+        lua.DoString("""
+            function f() return 1 end
+            keep = setmetatable({}, { __gc = function() calc:Raise(F.Calculator(2).Total) end })
+            """);
+        var f = lua.Global.Get<LuaFunction>("f")!;
+        calc.OnChange = v => { seen.Add(v); seen.Add(f.Call().Length); };
+
+        lua.Dispose();
+
+        Assert.Equal(new[] { 2, 0 }, seen);
+        Assert.False(lua.IsAlive);
+    }
+
+    [Fact]
+    public void A_chunk_given_a_released_or_foreign_environment_never_runs_in_the_globals()
+    {
+        using var lua = new LuaEnv();
+        using var other = new LuaEnv();
+        var released = lua.NewTable();
+        released.Dispose();
+        var foreign = other.NewTable();
+
+        Assert.Empty(lua.DoString("x = 1 return 1", "chunk", released));
+        Assert.Null(lua.Load("x = 1", "chunk", released));
+        Assert.Throws<ArgumentException>(() => lua.DoString("x = 1 return 1", "chunk", foreign));
+        Assert.Null(released.AddTable("t"));
+
+        Assert.Null(lua.Global.Get<object>("x"));
+        Assert.Equal(0, lua.StackHeight);
+        Assert.Equal(0, other.StackHeight);
+    }
+
     private static LuaEnv WithCalculator()
     {
         var lua = Fixtures.TestLua.Create();

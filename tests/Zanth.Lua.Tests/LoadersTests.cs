@@ -55,6 +55,26 @@ public sealed class LoadersTests : IDisposable
     }
 
     [Fact]
+    public void Native_modules_are_never_searched_for()
+    {
+        var folder = Directory.CreateTempSubdirectory("zanth-cpath-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, "native.so"), new byte[] { 1, 2, 3 });
+            _lua.Global.GetInPath<LuaTable>("package")!.Set("cpath", folder + "/?.so");
+
+            var e = Assert.Throws<LuaException>(() => _lua.DoString("require 'native'"));
+
+            Assert.Contains("module 'native' not found", e.Message);
+            Assert.DoesNotContain("native.so", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void Chunks_run_in_a_given_environment_and_from_bytes()
     {
         var sandbox = _lua.NewTable();

@@ -95,6 +95,20 @@ public sealed class EntryContractTests
     }
 
     [Fact]
+    public void A_missing_entry_function_is_thrown_by_name_and_leaves_the_game_uninitialised()
+    {
+        using var rig = new LuaGameRig("GameInit = 5 function GameStart() end");
+
+        var e = Assert.Throws<Zanth.Lua.LuaException>(LuaManager.Initialize);
+        Assert.Equal("no such function GameInit", e.Message);
+        Assert.False(LuaManager.IsInitialized);
+
+        LuaManager.Start();
+        Assert.True(LuaManager.IsActive);
+        Assert.Equal("no such function GameUpdate", Assert.Throws<Zanth.Lua.LuaException>(new GameApp().Update).Message);
+    }
+
+    [Fact]
     public void Initialize_twice_runs_main_once_and_start_twice_starts_once()
     {
         using var rig = new LuaGameRig(RecordingMain);

@@ -1,3 +1,4 @@
+using Zanth.App;
 using Zanth.App.Lua;
 using Zanth.Event;
 using Zanth.Host;
@@ -72,10 +73,13 @@ public sealed class LifecycleFaultTests
         Assert.Empty(rig.Console.Errors);
     }
 
-    [Fact]
-    public void After_a_restart_the_dispatcher_reaches_the_new_state()
+    [Theory]
+    [InlineData("")]
+    // An event delivered while the new "Main" runs, before it has defined the dispatcher function.
+    [InlineData("GlobalEvent.DispatchEventSingle(1000000001, 'loading')\n")]
+    public void After_a_restart_the_dispatcher_reaches_the_new_state(string beforeNotify)
     {
-        using var rig = new LuaGameRig(Game);
+        using var rig = new LuaGameRig(Game.Replace("Notify = {", beforeNotify + "Notify = {"));
         rig.Launch();
 
         LuaManager.ReStart();
@@ -85,18 +89,67 @@ public sealed class LifecycleFaultTests
     }
 
     [Fact]
+    public void A_restart_asked_for_from_lua_is_refused_as_a_lua_error_and_the_game_goes_on()
+    {
+        using var rig = new LuaGameRig(Game.Replace("updates = updates + 1",
+            "updates = updates + 1 if updates == 1 then Log.Info('restart', pcall(host.Zanth.App.Lua.LuaManager.ReStart)) end"));
+        rig.Launch();
+        var env = LuaManager.LuaEnv!;
+
+        rig.Step(3);
+
+        var refused = Assert.Single(rig.Infos, l => l.StartsWith("restart,", StringComparison.Ordinal));
+        Assert.StartsWith("restart,False,", refused);
+        Assert.Contains("cannot be destroyed from inside a Lua call", refused);
+        Assert.DoesNotContain("[LuaManager.Destroy]", rig.Infos);
+        Assert.Contains("GameUpdate,93", rig.Infos);
+        Assert.Same(env, LuaManager.LuaEnv);
+        Assert.True(env.IsAlive && LuaManager.IsActive);
+    }
+
+    [Fact]
     public void A_script_error_in_a_frame_is_logged_with_its_lua_traceback_and_the_next_frame_runs()
     {
-        using var rig = new LuaGameRig(Game);
+        using var rig = new LuaGameRig(Game.Replace("function GameFixedUpdate() end",
+            "function GameFixedUpdate(self, t) Log.Info('GameFixedUpdate', t) end"));
         rig.Launch();
 
         rig.Step(3);
 
-        Assert.Equal(new[] { "GameUpdate,31", "GameUpdate,93" }, rig.Infos.Where(l => l.StartsWith("GameUpdate", StringComparison.Ordinal)));
+        // The failing frame's later entry functions do not run.
+        Assert.Equal(new[] { "GameUpdate,31", "GameFixedUpdate,31", "GameUpdate,93", "GameFixedUpdate,93" },
+            rig.Infos.Where(l => l.StartsWith("Game", StringComparison.Ordinal) && l.Contains(',')));
         var error = Assert.Single(rig.Console.Errors);
         Assert.Contains("bad frame 62", error);
         Assert.Contains("stack traceback:", error);
         Assert.Contains("in function 'GameUpdate'", error);
+    }
+
+    public static TheoryData<GameModule?, string> MissingBindings => new()
+    {
+        { null, "Error:[LuaManager.Initialize] the game module is missing" },
+        { new GameModule(typeof(object).Assembly), "Error:[LuaManager.Initialize] the game module has no Lua bindings: generate the binding wrappers" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingBindings))]
+    public void A_missing_game_module_or_binding_registration_is_logged_and_start_up_goes_on(GameModule? module, string error)
+    {
+        using var rig = new LuaGameRig("function GameInit() inited = true end");
+        var previous = GameModule.Current;
+        GameModule.Current = module;
+        try
+        {
+            LuaManager.Initialize();
+        }
+        finally
+        {
+            GameModule.Current = previous;
+        }
+
+        Assert.Equal(new[] { error }, rig.Errors);
+        Assert.True(LuaManager.IsInitialized);
+        Assert.Equal(true, LuaGameRig.Eval("return inited"));
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class GameLuaEvent : BaseEvent
     private LuaEventHandle? luaEventHandle;
     // The function behind the delegate, to tell when its state is gone.
     private LuaFunction? luaFunction;
+    private LuaEnv? lookedUpIn;
     private bool destroyed;
 
     public GameLuaEvent()
@@ -112,8 +113,9 @@ public sealed class GameLuaEvent : BaseEvent
 
     private void DeliverToLua(int id, object?[]? args)
     {
-        // The Lua state was replaced by a restart: the function held is dead, the new one is looked up.
-        if (!destroyed && luaFunction is { IsAlive: false })
+        // After a restart the function held belongs to the old state. The new state's is looked up once that
+        // state's GameInit has returned, as the first one was; a look-up made earlier would miss it for good.
+        if (!destroyed && LuaManager.LuaEnv != lookedUpIn && LuaManager.IsInitialized)
         {
             LookUpDispatcher();
         }
@@ -128,6 +130,7 @@ public sealed class GameLuaEvent : BaseEvent
 
     private void LookUpDispatcher()
     {
+        lookedUpIn = LuaManager.LuaEnv;
         luaFunction = LuaManager.GetInPath<LuaFunction>(DispatcherPath);
         luaEventHandle = luaFunction?.Cast<LuaEventHandle>();
     }

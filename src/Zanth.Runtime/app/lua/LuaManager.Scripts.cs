@@ -73,6 +73,9 @@ public static partial class LuaManager
         {
             return;
         }
-        chunk?.Call();
+        using (chunk)
+        {
+            chunk?.Call();
+        }
     }
 }

@@ -109,6 +109,12 @@ public static partial class LuaManager
 
     public static void Destroy()
     {
+        // A script asking for it (a restart from Lua) would have its own state closed beneath it; refused before
+        // anything changes, it reaches the script as a Lua error.
+        if (LuaEnv is { IsRunning: true })
+        {
+            throw new InvalidOperationException("[LuaManager.Destroy] the Lua state cannot be destroyed from inside a Lua call");
+        }
         Log.Info("[LuaManager.Destroy]");
         AppBase.GameUpdate -= UpdateCall;
         AppBase.GameUpdate -= FixedUpdateCall;
