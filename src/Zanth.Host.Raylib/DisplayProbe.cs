@@ -37,19 +37,39 @@ internal static unsafe class DisplayProbe
         var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(libX11, "XCloseDisplay");
         var name = System.Text.Encoding.UTF8.GetBytes(x11 + "\0");
         nint display;
-        fixed (byte* p = name)
-            display = open(p);
+        lock (Gate)
+        {
+            fixed (byte* p = name)
+                display = open(p);
+            if (display != 0)
+                close(display);
+        }
         if (display == 0)
         {
             reason = $"Cannot open the display DISPLAY={x11}: no X server answers there, or it refuses this user.";
             return false;
         }
-        close(display);
         reason = "";
         return true;
     }
 
+    private static readonly object Gate = new();
+
+    /// <summary>
+    /// Loads the X client library and switches on its thread support before any other call into it, since the
+    /// probe may run on another thread than the window; the window library asks for the same, but too late once the
+    /// probe has made the first call.
+    /// </summary>
+    private static nint LoadX11()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var handle))
+            return 0;
+        if (NativeLibrary.TryGetExport(handle, "XInitThreads", out var init))
+            ((delegate* unmanaged<int>)init)();
+        return handle;
+    }
+
     // Loaded once and never unloaded: the X client library does not survive being unloaded while the process
     // goes on (its thread and exit hooks would point into freed code).
-    private static readonly Lazy<nint> X11 = new(() => NativeLibrary.TryLoad("libX11.so.6", out var handle) ? handle : 0);
+    private static readonly Lazy<nint> X11 = new(LoadX11);
 }

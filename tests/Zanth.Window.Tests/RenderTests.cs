@@ -9,9 +9,9 @@ namespace Zanth.Window.Tests;
 public sealed class RenderTests
 {
     private const int W = 200, H = 120;
+    private readonly RaylibWindow window;
 
-    private static RaylibWindow OpenSmall() =>
-        RaylibWindow.Open(new RaylibWindowOptions { Width = W, Height = H, Title = "Zanth window test", VSync = false });
+    public RenderTests(SharedWindow shared) => window = shared.Window!;
 
     // Row-major 2×2: red, green / blue, white.
     private static byte[] Quadrants() => new byte[]
@@ -48,13 +48,12 @@ public sealed class RenderTests
     [WindowFact]
     public void DrawsEveryCommandInOrderWithBlendingTexturesAndScissor()
     {
-        using var window = OpenSmall();
-        var path = Path.Combine(Path.GetTempPath(), "zanth-window-scene.png");
+                var path = Path.Combine(Path.GetTempPath(), "zanth-window-scene.png");
         File.Delete(path);
 
         var pixels = window.Screenshot(Scene(), path);
 
-        Assert.Equal((W, H), (pixels.Width, pixels.Height));
+        Assert.Equal((SharedWindow.Width, SharedWindow.Height), (pixels.Width, pixels.Height));
         var failures = new List<string>();
         foreach (var row in Points)
         {
@@ -70,8 +69,7 @@ public sealed class RenderTests
     [WindowFact]
     public void ReuploadsATextureOnlyWhenItsVersionMoves()
     {
-        using var window = OpenSmall();
-        var texture = new TestTexture(1, 1, new byte[] { 255, 0, 0, 255 });
+                var texture = new TestTexture(1, 1, new byte[] { 255, 0, 0, 255 });
         FrameDrawList Shown() => Frame(W, H, Quad(0, 0, 40, 40, White, texture));
         Assert.Equal((255, 0, 0), Rgb(window.RenderAndCapture(Shown())[20, 20]));
 
@@ -93,8 +91,7 @@ public sealed class RenderTests
     [WindowFact]
     public void OneCommandLargerThanTheGpuBatchKeepsItsTexture()
     {
-        using var window = OpenSmall();
-        var texture = new TestTexture(1, 1, new byte[] { 0, 0, 255, 255 });
+                var texture = new TestTexture(1, 1, new byte[] { 0, 0, 255, 255 });
         const int side = 100;
         var vertices = new List<DrawVertex>();
         var indices = new List<int>();
@@ -129,8 +126,7 @@ public sealed class RenderTests
         EngineConsole.Sink = sink;
         try
         {
-            using var window = OpenSmall();
-            var outOfRange = Quad(0, 0, 40, 40, Red, indices: new[] { 0, 1, 2, 0, 2, 7 });
+                        var outOfRange = Quad(0, 0, 40, 40, Red, indices: new[] { 0, 1, 2, 0, 2, 7 });
             var overCounted = Quad(50, 0, 90, 40, Red);
             overCounted.VertexCount = 99;
             overCounted.IndexCount = 99;
@@ -155,12 +151,16 @@ public sealed class RenderTests
     [WindowFact]
     public void ReleasesTexturesNoFrameHasDrawnForAWhile()
     {
-        using var window = OpenSmall();
+        // The window is shared: let what earlier tests drew age out first.
+        var empty = Frame(W, H);
+        for (var i = 0; i < TextureCache.IdleFramesBeforeRelease; i++)
+            window.Render(empty);
+        Assert.Equal(0, window.CachedTextureCount);
+
         var texture = new TestTexture(1, 1, new byte[] { 0, 0, 255, 255 });
         window.Render(Frame(W, H, Quad(0, 0, 10, 10, White, texture)));
         Assert.Equal(1, window.CachedTextureCount);
 
-        var empty = Frame(W, H);
         for (var i = 0; i < TextureCache.IdleFramesBeforeRelease; i++)
             window.Render(empty);
 

@@ -9,17 +9,20 @@ namespace Zanth.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class StartupWindowTests
 {
+    private readonly RaylibWindow? window;
+
+    public StartupWindowTests(SharedWindow shared) => window = shared.Window;
+
     [WindowFact]
     public void The_sample_game_shows_the_tip_on_white_then_the_start_up_screen()
     {
         var game = GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game folder was not found");
         Engine.Reset();
-        using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 1280, Height = 720, VSync = false });
-        var capture = new CapturingRenderer(window, 30, 150);
+        var capture = new CapturingRenderer(window!, 30, 150);
         try
         {
             GameHost.Boot(game);
-            Engine.Run(new FixedStepWindow(window), capture, 150);
+            Engine.Run(new FixedStepWindow(window!), capture, 150);
         }
         finally
         {

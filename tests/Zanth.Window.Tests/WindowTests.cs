@@ -6,15 +6,18 @@ namespace Zanth.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
+    private readonly RaylibWindow? window;
+
+    public WindowTests(SharedWindow shared) => window = shared.Window;
+
     [WindowFact]
     public void ReportsTheOpenedWindowAndOpensNoAudioDevice()
     {
-        using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 320, Height = 200, VSync = false });
-        window.Render(Draw.Frame(320, 200));
+        window!.Render(Draw.Frame(320, 200));
 
         var state = window.Poll();
 
-        Assert.Equal((320, 200, false, false), (state.Width, state.Height, state.Minimized, state.CloseRequested));
+        Assert.Equal((SharedWindow.Width, SharedWindow.Height, false, false), (state.Width, state.Height, state.Minimized, state.CloseRequested));
         Assert.True(window.FrameDelta() > 0f);
         Assert.False(RL.IsAudioDeviceReady());
     }
@@ -22,15 +25,13 @@ public sealed class WindowTests
     [WindowFact]
     public void RefusesASecondWindowAndCallsFromAnotherThread()
     {
-        using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 64, Height = 64, VSync = false });
-
         Assert.Throws<InvalidOperationException>(() => RaylibWindow.Open());
         Exception? fromOtherThread = null;
-        var thread = new Thread(() => fromOtherThread = Record.Exception(() => window.Poll()));
+        var thread = new Thread(() => fromOtherThread = Record.Exception(() => window!.Poll()));
         thread.Start();
         thread.Join();
         Assert.IsType<InvalidOperationException>(fromOtherThread);
-        window.Poll();
+        window!.Poll();
     }
 
     [Theory]
