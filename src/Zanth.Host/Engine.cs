@@ -10,7 +10,8 @@ namespace Zanth.Host;
 /// </summary>
 public static class Engine
 {
-    private static readonly Dictionary<FramePhase, List<Action>> PhaseHandlers = new();
+    // Arrays replaced on every change, so a phase runs the handlers it started with and a frame copies nothing.
+    private static readonly Dictionary<FramePhase, Action[]> PhaseHandlers = new();
     private static readonly List<Action> PreSceneHooks = new();
     private static bool preSceneHooksRan;
     private static bool quitRequested;
@@ -58,13 +59,14 @@ public static class Engine
     public static void AddPhaseHandler(FramePhase phase, Action handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (!PhaseHandlers.TryGetValue(phase, out var list)) PhaseHandlers[phase] = list = new List<Action>();
-        list.Add(handler);
+        PhaseHandlers[phase] = PhaseHandlers.TryGetValue(phase, out var handlers) ? [.. handlers, handler] : [handler];
     }
 
     public static void RemovePhaseHandler(FramePhase phase, Action handler)
     {
-        if (PhaseHandlers.TryGetValue(phase, out var list)) list.Remove(handler);
+        if (!PhaseHandlers.TryGetValue(phase, out var handlers)) return;
+        var index = Array.IndexOf(handlers, handler);
+        if (index >= 0) PhaseHandlers[phase] = [.. handlers[..index], .. handlers[(index + 1)..]];
     }
 
     /// <summary>Runs one frame with <paramref name="unscaledDelta"/> real seconds; false once the loop has ended.</summary>
@@ -89,8 +91,8 @@ public static class Engine
     {
         CurrentPhase = phase;
         work();
-        if (!PhaseHandlers.TryGetValue(phase, out var list) || list.Count == 0) return;
-        foreach (var handler in list.ToArray()) Guarded(handler);
+        if (!PhaseHandlers.TryGetValue(phase, out var handlers)) return;
+        foreach (var handler in handlers) Guarded(handler);
     }
 
     /// <summary>Drives frames from the window until a quit, a close or <paramref name="maxFrames"/> (negative: no limit).</summary>

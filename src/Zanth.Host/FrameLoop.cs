@@ -6,11 +6,14 @@ namespace Zanth.Host;
 /// <summary>The host's own work in each phase of a frame, as a table in frame order.</summary>
 internal static class FrameLoop
 {
+    // Read by the clock phase; a field rather than a captured local, so that a frame allocates no closure.
+    private static float frameDelta;
+
     private static readonly (FramePhase Phase, Action Work)[] Phases =
     {
-        (FramePhase.Clocks, static () => { }),
+        (FramePhase.Clocks, static () => Clock.BeginFrame(frameDelta)),
         (FramePhase.Input, static () => { }),
-        (FramePhase.FixedSteps, static () => { }),
+        (FramePhase.FixedSteps, static () => ForEachStarted(static c => c.OnFixedUpdate())),
         (FramePhase.EventSystem, static () => { }),
         (FramePhase.Update, StartAndUpdate),
         (FramePhase.Routines, RoutinesAndDelayedCalls),
@@ -26,21 +29,16 @@ internal static class FrameLoop
 
     public static void Run(float unscaledDelta, Action<FramePhase, Action> runPhase)
     {
+        frameDelta = unscaledDelta;
         foreach (var (phase, work) in Phases)
         {
-            switch (phase)
+            if (phase != FramePhase.FixedSteps)
             {
-                case FramePhase.Clocks:
-                    runPhase(phase, () => Clock.BeginFrame(unscaledDelta));
-                    break;
-                case FramePhase.FixedSteps:
-                    // One pass of the phase per fixed step, so that fixed-step handlers see each step.
-                    while (Clock.TryBeginFixedStep()) runPhase(phase, static () => ForEachStarted(static c => c.OnFixedUpdate()));
-                    break;
-                default:
-                    runPhase(phase, work);
-                    break;
+                runPhase(phase, work);
+                continue;
             }
+            // One pass of the phase per fixed step, so that fixed-step handlers see each step.
+            while (Clock.TryBeginFixedStep()) runPhase(phase, work);
         }
     }
 
