@@ -22,14 +22,14 @@ internal static class RenderPass
         do
         {
             // A glyph atlas that grows while the list is built leaves the earlier texts' coordinates stale.
-            var generations = new List<(GlyphAtlas Atlas, int Generation)>();
+            var generations = new Dictionary<GlyphAtlas, int>();
             frame = BuildOnce(generations);
-            if (generations.All(g => g.Atlas.Generation == g.Generation)) break;
+            if (generations.All(g => g.Key.Generation == g.Value)) break;
         } while (++attempts < 3);
         return frame;
     }
 
-    private static FrameDrawList BuildOnce(List<(GlyphAtlas, int)> generations)
+    private static FrameDrawList BuildOnce(Dictionary<GlyphAtlas, int> generations)
     {
         var frame = new FrameDrawList { Width = Screen.Width, Height = Screen.Height };
         var clear = Camera.AllByDepth.FirstOrDefault(c => c.Clear == CameraClear.SolidColor);
@@ -47,7 +47,7 @@ internal static class RenderPass
 
     private static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? o) => EngineObject.IsAlive(o);
 
-    private static void Walk(SceneObject o, float alpha, FrameDrawList frame, List<(GlyphAtlas, int)> generations)
+    private static void Walk(SceneObject o, float alpha, FrameDrawList frame, Dictionary<GlyphAtlas, int> generations)
     {
         if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
@@ -57,10 +57,10 @@ internal static class RenderPass
         foreach (var child in o.Transform.Children.ToArray()) Walk(child.SceneObject, alpha, frame, generations);
     }
 
-    private static void Draw(Graphic g, float alpha, FrameDrawList frame, List<(GlyphAtlas, int)> generations)
+    private static void Draw(Graphic g, float alpha, FrameDrawList frame, Dictionary<GlyphAtlas, int> generations)
     {
         var texture = g.MainTexture;
-        if (texture is GlyphAtlas atlas && !generations.Exists(x => x.Item1 == atlas)) generations.Add((atlas, atlas.Generation));
+        if (texture is GlyphAtlas atlas) generations.TryAdd(atlas, atlas.Generation);
         Scratch.Clear();
         Lifecycle.Guard(g, static x => ((Graphic)x).PopulateMesh(Scratch));
         if (Scratch.VertexCount == 0) return;
