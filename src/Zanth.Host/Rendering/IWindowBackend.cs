@@ -1,8 +1,5 @@
 namespace Zanth.Host.Rendering;
 
-/// <summary>What the window reports once per frame, before the host runs it.</summary>
-public readonly record struct WindowState(int Width, int Height, bool Focused, bool Minimized, bool CloseRequested);
-
 /// <summary>The window and platform seam: the host asks it for the window's state and the frame's real delta.</summary>
 public interface IWindowBackend
 {
