@@ -16,7 +16,7 @@ public sealed class GameLuaEvent : BaseEvent
 
     private const string DispatcherPath = "Notify.CS_DispatcherHandle";
 
-    private readonly Dictionary<int, bool> luaListener = new();
+    private readonly HashSet<int> luaListener = new();
     private LuaEventHandle? luaEventHandle;
     // The function behind the delegate, to tell when its state is gone.
     private LuaFunction? luaFunction;
@@ -39,7 +39,7 @@ public sealed class GameLuaEvent : BaseEvent
         }
         else
         {
-            luaListener[id] = true;
+            luaListener.Add(id);
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class GameLuaEvent : BaseEvent
         }
         else
         {
-            luaListener[id] = true;
+            luaListener.Add(id);
         }
     }
 
@@ -96,7 +96,7 @@ public sealed class GameLuaEvent : BaseEvent
     protected override void OnDispatchEvent(int id, object?[]? arg)
     {
         base.OnDispatchEvent(id, arg);
-        if (luaListener.ContainsKey(id))
+        if (luaListener.Contains(id))
         {
             DeliverToLua(id, arg);
         }
@@ -105,7 +105,7 @@ public sealed class GameLuaEvent : BaseEvent
     protected override void OnDispatchEvent(int id, object? arg)
     {
         base.OnDispatchEvent(id, arg);
-        if (luaListener.ContainsKey(id))
+        if (luaListener.Contains(id))
         {
             DeliverToLua(id, new[] { arg });
         }
