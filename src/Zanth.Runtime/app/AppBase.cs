@@ -50,15 +50,13 @@ public class AppBase
         }
         initialized = true;
 
-        var uiRoot = Launcher.Instance?.uiRoot;
         // Resource mode (bundles or the resources folder, load delay, resource log) is set here once the resource
         // facade exists; until then every load goes to the resources folder.
         LuaManager.Initialize();
         ZanthProfiler.TimeShow("Launcher.Init", "LuaManager初始化完成");
         GlobalEvent.SetEvent(new GameLuaEvent());
         TimerManager.Init(new EngineGetTime());
-        // The UI window manager takes its root here once it exists.
-        _ = uiRoot;
+        // The UI window manager takes its root (the launcher's uiRoot) here once it exists.
 
         GameStart += StartUiWindows;
         GameStart += LuaManager.Start;
