@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Zanth.DevServer;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
+using Zanth.Player;
 using Zanth.Runtime.Tests.Core;
 using Zanth.Utils;
 
@@ -15,7 +16,7 @@ public sealed class SampleGameTests : IDisposable
 {
     private const int MaxFrames = 20000;
 
-    private static readonly string SampleGame = FindSampleGame();
+    private static readonly string SampleGame = (GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game's folder was not found")).Root;
 
     private readonly ScramblerSettings? previousSettings = ScramblerSettings.Current;
 
@@ -99,18 +100,5 @@ public sealed class SampleGameTests : IDisposable
         return port;
     }
 
-    private static string SettingsFile(string game) => Path.Combine(game, "Settings", "NetSettings.json");
-
-    private static string FindSampleGame()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var game = Path.Combine(dir.FullName, "game");
-            if (File.Exists(Path.Combine(game, "LuaScripts", "Main.lua")))
-            {
-                return game;
-            }
-        }
-        throw new InvalidOperationException("the sample game's folder was not found above " + AppContext.BaseDirectory);
-    }
+    private static string SettingsFile(string game) => new GameFolder(game).NetSettings;
 }

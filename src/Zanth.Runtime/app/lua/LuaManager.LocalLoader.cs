@@ -6,12 +6,12 @@ public static partial class LuaManager
 {
     private const string LuaExtension = ".lua";
 
-    private static string dataPath = FindSampleGame();
+    private static string dataPath = AppContext.BaseDirectory;
     private static Dictionary<string, string>? luaFileMapDict;
 
     /// <summary>
     /// The game folder the player was given; the development loader serves its "LuaScripts" folder. Defaults to the
-    /// sample game, found by walking up from the executable to the repository's "game" folder.
+    /// data folder beside the executable; the player sets it to the game it plays.
     /// </summary>
     public static string DataPath
     {
@@ -70,18 +70,5 @@ public static partial class LuaManager
             }
         }
         return map;
-    }
-
-    private static string FindSampleGame()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var game = Path.Combine(dir.FullName, "game");
-            if (Directory.Exists(Path.Combine(game, LuaUtils.Lua_Local_Folder)))
-            {
-                return game;
-            }
-        }
-        return AppContext.BaseDirectory;
     }
 }
