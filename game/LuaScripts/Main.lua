@@ -1,6 +1,6 @@
 -- The sample game. The runtime calls the entry functions below as methods of the global table; this game shows
 -- the frame times it receives, a line that a repeating timer updates through a global event, and the state of
--- its connection to the development server.
+-- its connection to the development server; the keys along the bottom show its demos.
 
 require "Logger"
 require "Notify"
@@ -8,6 +8,7 @@ require "UIProxy"
 local host = require "host"
 local Hud = require "Hud"
 local GameNet = require "GameNet"
+local Demos = require "Demos"
 
 local TimerManager = host.Zanth.Timer.TimerManager
 local GlobalEvent = host.Zanth.Event.GlobalEvent
@@ -35,11 +36,13 @@ function GameStart(self)
     GlobalEvent.DispatchEventSingle(TICK_EVENT, ticks + 1)
   end)
   GameNet.Start(function(state) Hud.SetLine(3, state, true) end)
+  Demos.Start()
 end
 
 function GameUpdate(self, time, unscale, scale)
   frames = frames + 1
   Hud.SetLine(1, string.format("frame %d   game time %d ms   real time %d ms   scale %.2f", frames, time, unscale, scale))
+  Demos.Update(time, unscale)
 end
 
 function GameFixedUpdate(self, time, unscale, scale)

@@ -71,6 +71,7 @@ public sealed class RaylibWindow : IWindowBackend, IRenderBackend, IDisposable
         if (!pumpedSincePoll)
             RL.PollInputEvents();
         pumpedSincePoll = false;
+        InputReader.Read(RL.GetScreenHeight());
         return new WindowState(
             RL.GetScreenWidth(),
             RL.GetScreenHeight(),

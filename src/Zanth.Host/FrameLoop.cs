@@ -12,7 +12,7 @@ internal static class FrameLoop
     private static readonly (FramePhase Phase, Action Work)[] Phases =
     {
         (FramePhase.Clocks, static () => Clock.BeginFrame(frameDelta)),
-        (FramePhase.Input, static () => { }),
+        (FramePhase.Input, Input.Input.BeginFrame),
         (FramePhase.FixedSteps, static () => ForEachStarted(static c => c.OnFixedUpdate())),
         (FramePhase.EventSystem, static () => { }),
         (FramePhase.Update, StartAndUpdate),
@@ -85,5 +85,6 @@ internal static class FrameLoop
         Rendering.Camera.ResetRegistry();
         UI.Canvas.ResetRegistry();
         Tweening.TweenRunner.Reset();
+        Input.Input.Reset();
     }
 }

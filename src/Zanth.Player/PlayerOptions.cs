@@ -6,16 +6,18 @@ namespace Zanth.Player;
 public sealed record PlayerOptions
 {
     public const string Usage =
-        "usage: Zanth.Player [--game DIR] [--headless] [--frames N] [--screenshot FILE]\n" +
+        "usage: Zanth.Player [--game DIR] [--headless] [--frames N] [--screenshot FILE] [--press KEY@FRAME]...\n" +
         "  --game DIR         play the game folder DIR (its first scene, Resources/ and LuaScripts/); default: the sample game\n" +
         "  --headless         no window and no sound device: fixed 1/30 s frames, log lines on standard output\n" +
         "  --frames N         stop after N frames and run the quit teardown\n" +
-        "  --screenshot FILE  (window mode) save the picture of the last frame (--frames) as PNG and exit";
+        "  --screenshot FILE  (window mode) save the picture of the last frame (--frames) as PNG and exit\n" +
+        "  --press KEY@FRAME  press a key at a frame (for example Alpha1@90 opens the first demo); may be repeated";
 
     public string? GameDir { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    public IReadOnlyList<KeyPress> Presses { get; init; } = Array.Empty<KeyPress>();
 
     /// <summary>Parses the arguments; a bad command line gives the reason in <paramref name="error"/>.</summary>
     public static PlayerOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -64,6 +66,16 @@ public sealed record PlayerOptions
                         return null;
                     }
                     options = options with { Screenshot = file };
+                    break;
+                case "--press":
+                    var spec = Value();
+                    var press = spec == null ? null : KeyPress.Parse(spec);
+                    if (press == null)
+                    {
+                        error = "--press needs KEY@FRAME, a key name (A, Alpha1, F1, Space, ...) and a frame from 1";
+                        return null;
+                    }
+                    options = options with { Presses = [.. options.Presses, press.Value] };
                     break;
                 default:
                     error = "unknown option " + arg;

@@ -52,7 +52,7 @@ public static class Program
     private static int RunHeadless(GameFolder game, PlayerOptions options)
     {
         GameHost.Boot(game);
-        Engine.Run(new HeadlessWindow(), new RecordingRenderBackend(), options.Frames ?? -1);
+        Engine.Run(new ScriptedKeys(new HeadlessWindow(), options.Presses), new RecordingRenderBackend(), options.Frames ?? -1);
         return 0;
     }
 
@@ -71,7 +71,7 @@ public static class Program
             renderer = shooter;
             driver = new FixedStepWindow(window);
         }
-        Engine.Run(driver, renderer, options.Frames ?? -1);
+        Engine.Run(new ScriptedKeys(driver, options.Presses), renderer, options.Frames ?? -1);
         if (shooter != null && !shooter.Saved)
         {
             Console.Error.WriteLine("the window closed before frame " + shooter.Frame + "; no screenshot was saved");

@@ -3,6 +3,7 @@ using Zanth.App.Lua;
 using Zanth.Event;
 using Zanth.Host.Assets;
 using Zanth.Host.Geometry;
+using Zanth.Host.Input;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Lua;
@@ -50,3 +51,5 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(Graphic))]
 [assembly: LuaExposeType(typeof(Label))]
 [assembly: LuaExposeType(typeof(TextAnchor))]
+[assembly: LuaExposeType(typeof(Zanth.Host.Input.Input))]
+[assembly: LuaExposeType(typeof(KeyCode))]

@@ -12,6 +12,24 @@ local LINES = 3
 local LINE_HEIGHT = 44
 
 local labels = {}
+local menu = nil
+
+local function makeLabel(root, name, font, anchorY, y)
+  local line = Scene.SceneObject(name, true)
+  line.Transform:SetParent(root.Transform, false)
+  local rect = line.RectTransform
+  rect.AnchorMin = Geometry.Vector2(0, anchorY)
+  rect.AnchorMax = Geometry.Vector2(1, anchorY)
+  rect.Pivot = Geometry.Vector2(0.5, anchorY)
+  rect.SizeDelta = Geometry.Vector2(-40, LINE_HEIGHT)
+  rect.AnchoredPosition = Geometry.Vector2(0, y)
+  local label = line:AddComponent(UI.Label)
+  label.Font = font
+  label.FontSize = 26
+  label.Alignment = UI.TextAnchor.MiddleLeft
+  label.Color = Geometry.Color(0.93, 0.95, 1, 1)
+  return label
+end
 
 function Hud.Create()
   local root = Scene.SceneObject("SampleGameHud", true)
@@ -19,21 +37,15 @@ function Hud.Create()
   local font = ResourceFolder.Load(FONT)
   if font == nil then Logger.Warning("[Hud] no font " .. FONT .. "; the lines go to the log only") end
   for i = 1, LINES do
-    local line = Scene.SceneObject("Line" .. i, true)
-    line.Transform:SetParent(root.Transform, false)
-    local rect = line.RectTransform
-    rect.AnchorMin = Geometry.Vector2(0, 1)
-    rect.AnchorMax = Geometry.Vector2(1, 1)
-    rect.Pivot = Geometry.Vector2(0.5, 1)
-    rect.SizeDelta = Geometry.Vector2(-40, LINE_HEIGHT)
-    rect.AnchoredPosition = Geometry.Vector2(0, -20 - (i - 1) * LINE_HEIGHT)
-    local label = line:AddComponent(UI.Label)
-    label.Font = font
-    label.FontSize = 26
-    label.Alignment = UI.TextAnchor.MiddleLeft
-    label.Color = Geometry.Color(0.93, 0.95, 1, 1)
-    labels[i] = label
+    labels[i] = makeLabel(root, "Line" .. i, font, 1, -20 - (i - 1) * LINE_HEIGHT)
   end
+  menu = makeLabel(root, "Menu", font, 0, 20)
+end
+
+-- The keys of the main screen's demos, along the bottom of the window.
+function Hud.SetMenu(text)
+  if menu ~= nil then menu.Text = text end
+  if text ~= "" then Logger.Info("[Hud] menu: " .. text) end
 end
 
 -- logged: also write the line to the log (for the lines that change rarely; headless runs read them there)

@@ -16,6 +16,9 @@ public sealed class PlayerTests : IDisposable
     [InlineData(new[] { "--frames" }, "--frames needs a positive whole number")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png", "--frames", "3" }, "--screenshot needs the window")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
+    [InlineData(new[] { "--press", "Alpha1" }, "--press needs KEY@FRAME")]
+    [InlineData(new[] { "--press", "Nokey@3" }, "--press needs KEY@FRAME")]
+    [InlineData(new[] { "--press", "A@0" }, "--press needs KEY@FRAME")]
     public void A_bad_command_line_prints_the_reason_and_the_usage_and_exits_2(string[] args, string reason)
     {
         var (code, _, error) = Run(args);
@@ -76,6 +79,37 @@ public sealed class PlayerTests : IDisposable
         Assert.True(Zanth.Host.Engine.HasQuit);
         Assert.Empty(Zanth.Utils.Manager.LIST);
         Assert.DoesNotContain("Error:", output);
+    }
+
+    [Fact]
+    public void A_pressed_key_reaches_the_scripts_at_its_frame()
+    {
+        using var game = new TestGame();
+        game.WriteScript("Main.lua", """
+            local host = require "host"
+            local Input, Log = host.Zanth.Host.Input, host.Zanth.Log.Log
+            local frame = 0
+            Notify = { CS_DispatcherHandle = function(id, args) end }
+            function GameInit() end
+            function GameStart() end
+            function GameFixedUpdate() end
+            function GameLateUpdate() end
+            function GameFocus() end
+            function GamePause() end
+            function GameQuit() end
+            function GameUpdate()
+              frame = frame + 1
+              if Input.Input.GetKeyDown(Input.KeyCode.F2) then Log.Info("F2 down at update " .. frame) end
+              if Input.Input.GetKeyUp(Input.KeyCode.F2) then Log.Info("F2 up at update " .. frame) end
+            end
+            """);
+
+        var (code, output, _) = Run("--headless", "--frames", "8", "--press", "F2@4", "--game", game.Root);
+
+        Assert.Equal(0, code);
+        // The game's first update comes in the player's second frame, once the start-up screen has launched it.
+        Assert.Contains("F2 down at update 3", output);
+        Assert.Contains("F2 up at update 4", output);
     }
 
     private static (int Code, string Output, string Error) Run(params string[] args)
