@@ -6,6 +6,7 @@ namespace Zanth.Host.Assets;
 public sealed partial class FontAsset
 {
     private StbTrueType.stbtt_fontinfo? info;
+    private bool unusable;
     private GlyphAtlas? atlas;
     private int ascent;
     private int descent;
@@ -14,12 +15,23 @@ public sealed partial class FontAsset
     /// <summary>The atlas every size of this font rasterises into.</summary>
     public GlyphAtlas Atlas => atlas ??= new GlyphAtlas(this);
 
-    internal StbTrueType.stbtt_fontinfo Info
+    /// <summary>
+    /// The font's face, or none when the data is not a usable font. That is reported once, as one error line; its
+    /// text then draws as nothing rather than failing in every frame that lays it out.
+    /// </summary>
+    internal StbTrueType.stbtt_fontinfo? Face
     {
         get
         {
-            if (info is not null) return info;
-            info = CreateFirstFace() ?? throw new InvalidDataException($"\"{Name}\" is not a TrueType font");
+            if (info is not null || unusable) return info;
+            var problem = FontFile.Problem(Data);
+            info = problem is null ? CreateFirstFace() : null;
+            if (info is null)
+            {
+                unusable = true;
+                EngineConsole.LogError($"Font \"{Name}\" is {problem ?? "not a TrueType font"}; its text draws as nothing");
+                return null;
+            }
             unsafe
             {
                 int a, d, g;
@@ -39,7 +51,7 @@ public sealed partial class FontAsset
         return offset < 0 ? null : StbTrueType.CreateFont(Data, offset);
     }
 
-    internal float ScaleFor(int pixelSize) => StbTrueType.stbtt_ScaleForMappingEmToPixels(Info, pixelSize);
+    internal float ScaleFor(int pixelSize) => Face is { } face ? StbTrueType.stbtt_ScaleForMappingEmToPixels(face, pixelSize) : 0f;
 
     /// <summary>Ascent above the baseline and the distance between baselines, in pixels at this size.</summary>
     public (float Ascent, float LineHeight) LineMetrics(int pixelSize)
@@ -52,6 +64,7 @@ public sealed partial class FontAsset
     {
         info?.Dispose();
         info = null;
+        unusable = true;
         if (atlas is not null) DestroyImmediate(atlas);
         base.DestroyNow();
     }

@@ -1,6 +1,3 @@
-using Zanth.Host.Geometry;
-using Zanth.Host.Scene;
-
 namespace Zanth.Host.Assets;
 
 /// <summary>
@@ -12,6 +9,7 @@ public static class ResourceFolder
     private static IResourceStore store = new MemoryResourceStore();
     private static readonly Dictionary<(string Path, Type Type), EngineObject> Cache = new();
     private static readonly List<LoadRequest> Pending = new();
+    private static readonly Dictionary<string, string> Unreadable = new(StringComparer.Ordinal);
 
     public static IResourceStore Store
     {
@@ -20,6 +18,7 @@ public static class ResourceFolder
         {
             store = value ?? throw new ArgumentNullException(nameof(value));
             Cache.Clear();
+            Unreadable.Clear();
         }
     }
 
@@ -33,9 +32,27 @@ public static class ResourceFolder
     /// <summary>The first stored asset of any kind at the path.</summary>
     public static EngineObject? Load(string path) => Load(path, typeof(EngineObject));
 
+    /// <summary>
+    /// The asset, or none. A stored file that cannot be read (a damaged image, font or layout) is one error line
+    /// naming the file, the first time it is met, and then none like a missing one.
+    /// </summary>
     public static EngineObject? Load(string path, Type type)
     {
+        var asset = Find(path, type, out var problem, out var justFailed);
+        if (justFailed) EngineConsole.LogError(problem!);
+        return asset;
+    }
+
+    public static T? TryLoad<T>(string path, out string? problem) where T : EngineObject => (T?)TryLoad(path, typeof(T), out problem);
+
+    /// <summary>Like <see cref="Load(string, Type)"/>, but logs nothing: a file that cannot be read gives its reason.</summary>
+    public static EngineObject? TryLoad(string path, Type type, out string? problem) => Find(path, type, out problem, out _);
+
+    private static EngineObject? Find(string path, Type type, out string? problem, out bool justFailed)
+    {
         ArgumentNullException.ThrowIfNull(path);
+        problem = null;
+        justFailed = false;
         foreach (var file in store.FilesFor(path))
         {
             var kind = ResourceKinds.Of(file);
@@ -43,7 +60,15 @@ public static class ResourceFolder
             if (!type.IsAssignableFrom(produced)) continue;
             var key = (path, produced);
             if (Cache.TryGetValue(key, out var cached) && EngineObject.IsAlive(cached)) return cached;
-            var asset = Import(path, file, kind, produced);
+            if (Unreadable.TryGetValue(file, out problem)) return null;
+            var asset = AssetImport.Import(path, file, kind, produced, out problem);
+            if (asset is null)
+            {
+                problem ??= file + " cannot be read";
+                Unreadable[file] = problem;
+                justFailed = true;
+                return null;
+            }
             Cache[key] = asset;
             return asset;
         }
@@ -75,25 +100,11 @@ public static class ResourceFolder
 
     internal static void Forget(LoadRequest request) => Pending.Remove(request);
 
-    private static EngineObject Import(string path, string file, ResourceKinds.Kind kind, Type produced)
-    {
-        var name = path[(path.LastIndexOf('/') + 1)..];
-        if (produced == typeof(Sprite))
-        {
-            var texture = Load<Texture2D>(path)!;
-            return new Sprite(texture, new Rect(0f, 0f, texture.Width, texture.Height), Vector2.Half) { Name = name };
-        }
-        var bytes = store.Read(file);
-        if (kind == ResourceKinds.Layout) return Layout.LayoutReader.ReadTemplate(file, bytes);
-        if (kind == ResourceKinds.Png) return Texture2D.FromPng(bytes, name);
-        if (kind == ResourceKinds.Font || kind == ResourceKinds.FontCollection) return new FontAsset(bytes, name);
-        return new TextAsset(bytes, name);
-    }
-
     internal static void Reset()
     {
         store = new MemoryResourceStore();
         Cache.Clear();
+        Unreadable.Clear();
         Pending.Clear();
         CompleteRequestsEachFrame = true;
     }

@@ -153,10 +153,12 @@ internal sealed class LayoutBuilder
         if (v["asset"] is { } assetValue)
         {
             var path = Read<string>(assetValue) ?? "";
-            var asset = ResourceFolder.Load(path, typeof(Component).IsAssignableFrom(type) ? typeof(SceneObject) : type);
+            var asset = ResourceFolder.TryLoad(path, typeof(Component).IsAssignableFrom(type) ? typeof(SceneObject) : type, out var problem);
             if (asset is not null) return Fit(asset, type, assetValue);
+            // A file that is there but cannot be read is named in the same line; the object goes on without it.
             var (line, column) = assetValue.Source.Position(assetValue.Offset);
-            EngineConsole.LogError(FormattableString.Invariant($"{file}({line},{column}): no {type.Name} at \"{path}\""));
+            EngineConsole.LogError(FormattableString.Invariant($"{file}({line},{column}): no {type.Name} at \"{path}\"")
+                + (problem is null ? "" : ": " + problem));
             return null;
         }
         throw v.Error($"expected \"ref\" or \"asset\" in a reference to {type.Name}");

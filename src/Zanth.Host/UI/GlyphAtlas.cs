@@ -12,9 +12,18 @@ namespace Zanth.Host.UI;
 public sealed class GlyphAtlas : EngineObject, ITextureSource
 {
     public const int MaxSize = 4096;
+
+    /// <summary>
+    /// The largest glyph box taken, in pixels: an eighth of the atlas's side, so that a full atlas still holds a score
+    /// of the largest glyphs, several windows full. Bigger glyphs would fill it after a few characters, and a text
+    /// that needs more than it holds would start it over in every frame.
+    /// </summary>
+    public const int MaxGlyphSide = MaxSize / 8;
+
     private const int Padding = 1;
     private readonly FontAsset font;
     private readonly Dictionary<(int Codepoint, int Size), Glyph> glyphs = new();
+    private readonly HashSet<int> refusedSizes = new();
     private byte[] rgba;
     private int shelfX;
     private int shelfY;
@@ -55,13 +64,22 @@ public sealed class GlyphAtlas : EngineObject, ITextureSource
 
     private unsafe Glyph Rasterise(int codepoint, int pixelSize)
     {
-        var info = font.Info;
+        if (font.Face is not { } info) return default;
         var scale = font.ScaleFor(pixelSize);
         var index = StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+        // The character map may name a glyph the font does not have; its metrics would be read past their table.
+        if (index < 0 || index >= info.numGlyphs) index = 0;
         int advance, bearing, x0, y0, x1, y1;
         StbTrueType.stbtt_GetGlyphHMetrics(info, index, &advance, &bearing);
         StbTrueType.stbtt_GetGlyphBitmapBox(info, index, scale, scale, &x0, &y0, &x1, &y1);
-        int w = x1 - x0, h = y1 - y0;
+        long wide = (long)x1 - x0, high = (long)y1 - y0;
+        if (wide > MaxGlyphSide || high > MaxGlyphSide)
+        {
+            if (refusedSizes.Add(pixelSize))
+                EngineConsole.LogWarning($"Glyph atlas of \"{font.Name}\": glyphs of size {pixelSize} are larger than {MaxGlyphSide} pixels and draw as nothing");
+            return new Glyph(0, 0, 0, 0, 0f, 0f, advance * scale);
+        }
+        int w = (int)wide, h = (int)high;
         var (x, y) = w > 0 && h > 0 ? Reserve(w, h) : (0, 0);
         if (w > 0 && h > 0)
         {
