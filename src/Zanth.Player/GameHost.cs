@@ -4,7 +4,6 @@ using Zanth.Host;
 using Zanth.Host.Assets;
 using Zanth.Host.Layout;
 using Zanth.Host.Scene;
-using System.Text.Json;
 using Zanth.Log;
 using Zanth.Utils;
 
@@ -16,12 +15,22 @@ public static class GameHost
 {
     public static void Boot(GameFolder game)
     {
+        GameRun.CannotStart += ShowFailure;
         Engine.AddPreSceneHook(EngineLogger.Initialize);
         ComponentTypes.RegisterAssembly(typeof(Launcher).Assembly);
         ResourceFolder.Store = new DirectoryResourceStore(game.Resources);
         LuaManager.DataPath = game.Root;
         LoadNetSettings(game);
         Scenes.LoadFile(game.FirstScene);
+    }
+
+    /// <summary>The reason over the whole window; without the sample game's font only the log and the exit code tell.</summary>
+    private static void ShowFailure(string reason)
+    {
+        if (FailureScreen.LoadFont() is { } font)
+        {
+            FailureScreen.Show(reason, font);
+        }
     }
 
     /// <summary>The game server's scrambler constants, when the game has a settings file for them.</summary>
@@ -35,7 +44,7 @@ public static class GameHost
         {
             ScramblerSettings.Current = ScramblerSettings.Load(game.NetSettings);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is FormatException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException(game.NetSettings + ": " + ex.Message, ex);
         }

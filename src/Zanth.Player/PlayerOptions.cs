@@ -27,13 +27,15 @@ public sealed record PlayerOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            // An empty value counts as none: Path.GetFullPath("") would throw long after the command line was read.
             string? Value()
             {
                 if (i + 1 >= args.Count)
                 {
                     return null;
                 }
-                return args[++i];
+                var value = args[++i];
+                return value.Length == 0 ? null : value;
             }
             switch (arg)
             {
@@ -93,5 +95,35 @@ public sealed record PlayerOptions
             return null;
         }
         return options;
+    }
+
+    /// <summary>
+    /// What is wrong with the named game folder and picture file, checked before the first frame, so that a run
+    /// never plays every frame only to fail at the end; none when both will do.
+    /// </summary>
+    public string? CheckPaths()
+    {
+        if (GameDir != null && File.Exists(GameDir))
+        {
+            return "--game needs a game folder; " + GameDir + " is a file";
+        }
+        if (GameDir != null && !Directory.Exists(GameDir))
+        {
+            return "--game: the game folder " + GameDir + " does not exist";
+        }
+        if (Screenshot == null)
+        {
+            return null;
+        }
+        if (!Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return "--screenshot saves a PNG file; " + Screenshot + " does not end in .png";
+        }
+        if (Directory.Exists(Screenshot))
+        {
+            return "--screenshot needs a file name; " + Screenshot + " is a folder";
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(Screenshot));
+        return folder == null || Directory.Exists(folder) ? null : "--screenshot: the folder " + folder + " does not exist";
     }
 }

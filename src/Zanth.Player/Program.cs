@@ -1,3 +1,4 @@
+using Zanth.App;
 using Zanth.Host;
 using Zanth.Host.Layout;
 using Zanth.Host.Raylib;
@@ -9,14 +10,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameRun.ResetForNewRun();
         var options = PlayerOptions.Parse(args, out var error);
-        if (options == null)
+        error ??= options!.CheckPaths();
+        if (error != null)
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(PlayerOptions.Usage);
             return 2;
         }
-        var game = options.GameDir != null ? new GameFolder(Path.GetFullPath(options.GameDir)) : GameFolder.FindSample();
+        var game = options!.GameDir != null ? new GameFolder(Path.GetFullPath(options.GameDir)) : GameFolder.FindSample();
         if (game == null)
         {
             Console.Error.WriteLine("cannot find the sample game (a game/ folder beside the player); give one with --game DIR");
@@ -53,7 +56,7 @@ public static class Program
     {
         GameHost.Boot(game);
         Engine.Run(new ScriptedKeys(new HeadlessWindow(), options.Presses), new RecordingRenderBackend(), options.Frames ?? -1);
-        return 0;
+        return ExitCode();
     }
 
     private static int RunWindow(GameFolder game, PlayerOptions options)
@@ -72,11 +75,27 @@ public static class Program
             driver = new FixedStepWindow(window);
         }
         Engine.Run(new ScriptedKeys(driver, options.Presses), renderer, options.Frames ?? -1);
-        if (shooter != null && !shooter.Saved)
+        if (shooter is { Problem: { } failed })
+        {
+            Console.Error.WriteLine(failed);
+            return 1;
+        }
+        if (shooter is { Saved: false })
         {
             Console.Error.WriteLine("the window closed before frame " + shooter.Frame + "; no screenshot was saved");
             return 1;
         }
-        return 0;
+        return ExitCode();
+    }
+
+    /// <summary>1 when the game never started, with the reason once more where a script or a person looks for it.</summary>
+    private static int ExitCode()
+    {
+        if (GameRun.StartFailure is not { } reason)
+        {
+            return 0;
+        }
+        Console.Error.WriteLine("the game cannot start: " + reason);
+        return 1;
     }
 }

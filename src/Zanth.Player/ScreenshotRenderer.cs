@@ -20,13 +20,23 @@ public sealed class ScreenshotRenderer : IRenderBackend
     public int Frame { get; }
     public bool Saved { get; private set; }
 
+    /// <summary>Why the picture could not be written (a full disk, no right to write there), or none.</summary>
+    public string? Problem { get; private set; }
+
     public void Render(FrameDrawList frame)
     {
         rendered++;
         if (rendered == Frame)
         {
-            window.Screenshot(frame, path);
-            Saved = true;
+            try
+            {
+                window.Screenshot(frame, path);
+                Saved = true;
+            }
+            catch (IOException ex)
+            {
+                Problem = "cannot save the screenshot: " + ex.Message;
+            }
             return;
         }
         window.Render(frame);

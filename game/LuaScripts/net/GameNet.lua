@@ -23,6 +23,8 @@ local function settingsPath()
   return LuaManager.DataPath .. "/Settings/NetSettings.json"
 end
 
+-- The settings' "port", or the one in GameConfig when there is none. A port that is there but is no port is an
+-- error naming it: falling back in silence would connect somewhere else than the file says.
 local function readPort()
   local f = io.open(settingsPath(), "r")
   if f == nil then return Config.DevServerPort end
@@ -30,7 +32,14 @@ local function readPort()
   f:close()
   -- The settings file carries // comments, which JSON does not.
   local ok, settings = pcall(json.decode, (text:gsub("//[^\n]*", "")))
-  return ok and math.tointeger(settings.port) or Config.DevServerPort
+  -- A file that is no JSON object is the scrambler settings' error to report.
+  if not ok or type(settings) ~= "table" or settings.port == nil then return Config.DevServerPort end
+  local port = settings.port
+  if math.type(port) == "float" and port == math.floor(port) then port = math.tointeger(port) end
+  if math.type(port) ~= "integer" or port < 1 or port > 65535 then
+    return nil, string.format('"port" in Settings/NetSettings.json must be a whole number from 1 to 65535, got %s', json.encode(port))
+  end
+  return port
 end
 
 -- The scrambler constants must match the server's; they live in the game's settings.
@@ -47,7 +56,12 @@ end
 
 function GameNet.Start(onState)
   show = onState
-  local port = readPort()
+  local port, bad = readPort()
+  if port == nil then
+    Logger.Error("[GameNet] " .. bad)
+    show("server: not connected (" .. bad .. ")")
+    return
+  end
   local where = Config.DevServerHost .. ":" .. port
   if not loadScrambler() then
     show("server: not connected (no scrambler settings)")

@@ -80,19 +80,19 @@ public sealed class Launcher : ComponentSingleton<Launcher>
         var module = GameModule.Current;
         if (module == null)
         {
-            Log.Error("can not find the game module");
+            GameRun.ReportCannotStart("can not find the game module");
             return;
         }
         var type = module.FindApplicationClass(appName);
         if (type == null)
         {
-            Log.Error("can not find any class AppBase");
+            GameRun.ReportCannotStart("can not find any class AppBase");
             return;
         }
         app = module.CreateApplication(type);
         if (app == null)
         {
-            Log.Error("can not create App instance");
+            GameRun.ReportCannotStart("can not create App instance");
             return;
         }
         ZanthProfiler.TimeShow("Launcher.Init", "App 构造完成");
@@ -101,10 +101,17 @@ public sealed class Launcher : ComponentSingleton<Launcher>
 
     private void LoadLoading()
     {
-        var template = ResourceFolder.Load<SceneObject>(LoadingTemplate);
+        var template = ResourceFolder.TryLoad<SceneObject>(LoadingTemplate, out var problem);
         if (template == null)
         {
-            Log.Error("[Launcher] the start-up screen \"" + LoadingTemplate + "\" is missing from the resources folder; start-up cannot go on");
+            GameRun.ReportCannotStart("[Launcher] the start-up screen \"" + LoadingTemplate + "\" "
+                + (problem == null ? "is missing from the resources folder" : "cannot be read: " + problem) + "; start-up cannot go on");
+            return;
+        }
+        if (template.GetComponentInChildren<LauncherLoading>(true) == null)
+        {
+            GameRun.ReportCannotStart("[Launcher] the start-up screen \"" + LoadingTemplate + "\" has no " + nameof(LauncherLoading)
+                + " component, which launches the game; start-up cannot go on");
             return;
         }
         var parent = uiRoot != null && IsAlive(uiRoot) ? uiRoot.Transform : null;
@@ -125,7 +132,16 @@ public sealed class Launcher : ComponentSingleton<Launcher>
     protected override void OnStart()
     {
         ZanthProfiler.TimeStart("Launcher.Start");
-        app?.Start();
+        // Without the SDK the start-up screen has raised the start event already, so this raise finds it empty;
+        // it only runs the start handlers when that first raise failed, and no later raise follows this one.
+        try
+        {
+            app?.Start();
+        }
+        catch (Exception ex)
+        {
+            GameRun.ReportCannotStart("[Launcher] the game's start failed", ex);
+        }
         ZanthProfiler.TimeStop("Launcher.Start", "游戏启动完成");
     }
 

@@ -96,8 +96,28 @@ public sealed class LauncherLoading : Component
         {
             return;
         }
-        app.Init();
-        app.Start();
+        try
+        {
+            app.Init();
+        }
+        catch (Exception ex)
+        {
+            // The wiring runs once, so a failed one is final; a failed GameInit has said so already.
+            if (GameRun.StartFailure == null)
+            {
+                GameRun.ReportCannotStart("[LauncherLoading] the game's start-up failed", ex);
+            }
+            return;
+        }
+        try
+        {
+            app.Start();
+        }
+        catch (Exception ex)
+        {
+            // A failed raise keeps its handlers, and the launcher raises the start event once more on its first frame.
+            Log.Error("[LauncherLoading] the game's start failed; the launcher tries once more: " + GameRun.Reason(ex) + "\n" + GameRun.Details(ex));
+        }
     }
 
     public void DestroySelf() => Destroy(SceneObject);

@@ -3,8 +3,9 @@ using Zanthor;
 namespace Zanth.App;
 
 /// <summary>
-/// The per-game manager: created by the application at start-up and kept across scene loads. Shader lookup and the
-/// resolution-change and pause events join it with the per-game services.
+/// The per-game manager: the application creates it at start-up, second of the three per-game singletons, on its own
+/// object that survives scene loads. Today it only registers as a component singleton; it looks up no shaders,
+/// raises no pause or resolution-change events, and its reset, set-up and tear-down do nothing.
 /// </summary>
 public sealed class VeskGameManager : ComponentSingleton<VeskGameManager>
 {

@@ -3,8 +3,9 @@ using Zanthor;
 namespace Zanth.UI;
 
 /// <summary>
-/// Holds the screen's notch and widget-area settings for the adapters; created by the application at start-up and
-/// kept across scene loads. The adapters register with it once they exist.
+/// The notch adapters' manager among the per-game singletons: the application creates it at start-up, last of the
+/// three, on its own object that survives scene loads. Today it only registers as a component singleton; it holds no
+/// notch or widget-area settings, and its reset, set-up and tear-down do nothing.
 /// </summary>
 public sealed class NotchAdapterManager : ComponentSingleton<NotchAdapterManager>
 {

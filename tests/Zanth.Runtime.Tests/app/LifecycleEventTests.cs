@@ -12,9 +12,9 @@ public sealed class LifecycleEventTests : IDisposable
     private const float Step = 1f / 32f;
     private readonly List<string> calls = new();
 
-    public LifecycleEventTests() => TestGame.ResetProcessState();
+    public LifecycleEventTests() => GameRun.ResetForNewRun();
 
-    public void Dispose() => TestGame.ResetProcessState();
+    public void Dispose() => GameRun.ResetForNewRun();
 
     [Fact]
     public void Start_and_quit_are_raised_once_and_the_others_keep_their_callbacks()

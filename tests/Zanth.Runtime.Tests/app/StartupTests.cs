@@ -22,7 +22,7 @@ public sealed class StartupTests : IDisposable
 
     public StartupTests()
     {
-        TestGame.ResetProcessState();
+        GameRun.ResetForNewRun();
         EngineConsole.Sink = console;
         RecordingApp.Steps.Clear();
         GameModule.Current!.RegisterApplication(typeof(RecordingApp).FullName!, () => new RecordingApp());
@@ -31,7 +31,7 @@ public sealed class StartupTests : IDisposable
     public void Dispose()
     {
         EngineConsole.Sink = previousSink;
-        TestGame.ResetProcessState();
+        GameRun.ResetForNewRun();
     }
 
     [Fact]

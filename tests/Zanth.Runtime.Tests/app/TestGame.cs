@@ -1,10 +1,5 @@
 using System.Globalization;
 using Zanth.App;
-using Zanth.Host;
-using Zanth.Host.Assets;
-using Zanth.Host.Layout;
-using Zanth.Host.Scene;
-using Zanth.Log;
 using Zanth.Player;
 
 namespace Zanth.Runtime.Tests.App;
@@ -85,24 +80,4 @@ public sealed class TestGame : IDisposable
       ]
     }
     """;
-
-    /// <summary>A fresh host and runtime state, the way a new process starts.</summary>
-    public static void ResetProcessState()
-    {
-        Engine.Reset();
-        AppBase.ResetForNewRun();
-        Zanth.App.Lua.LuaManager.ResetForNewRun();
-        Zanth.Event.GlobalEvent.SetEvent(new Zanth.Event.BaseEvent());
-        Zanth.Utils.Manager.LIST.Clear();
-        Zanthor.Manager.LIST.Clear();
-        Launcher.INSTANCE = null;
-        LauncherLoading.instance = null;
-        Zanth.Timer.TimerManager.Reset();
-        Zanth.Event.BaseEvent.DestroyAll();
-        GameModule.Current = GameModule.CreateDefault();
-        Zanth.Log.Log.Init(null);
-        Zanth.Log.Log.LEVEL = Zanth.Log.Log.LogLevel.All;
-        ResourceFolder.Store = new MemoryResourceStore();
-        Zanth.Utils.ScramblerSettings.Current = null;
-    }
 }

@@ -1,13 +1,10 @@
 using Zanth.App;
 using Zanth.App.Lua;
-using Zanth.Event;
 using Zanth.Host;
 using Zanth.Host.Assets;
 using Zanth.Host.Layout;
 using Zanth.Host.Scene;
-using Zanth.Net;
 using Zanth.Runtime.Tests.Core;
-using Zanth.Timer;
 
 namespace Zanth.Runtime.Tests.Lua;
 
@@ -28,7 +25,6 @@ internal sealed class LuaGameRig : IDisposable
         """;
 
     private readonly string folder;
-    private readonly string? previousDataPath;
 
     public LuaGameRig(string main, params (string Path, string Text)[] files)
     {
@@ -39,7 +35,6 @@ internal sealed class LuaGameRig : IDisposable
         {
             Write(path, text);
         }
-        previousDataPath = LuaManager.DataPath;
         LuaManager.DataPath = folder;
         Console = new ConsoleCapture();
         Log = new LogCapture();
@@ -96,7 +91,6 @@ internal sealed class LuaGameRig : IDisposable
 
     public void Dispose()
     {
-        LuaManager.DataPath = previousDataPath!;
         ResetProcessState();
         Log.Dispose();
         Console.Dispose();
@@ -105,18 +99,8 @@ internal sealed class LuaGameRig : IDisposable
 
     private static void ResetProcessState()
     {
-        Engine.Reset();
-        AppBase.ResetForNewRun();
-        LuaManager.ResetForNewRun();
-        TcpConnectFactory.CloseAll();
-        GlobalEvent.SetEvent(new BaseEvent());
-        BaseEvent.DestroyAll();
-        TimerManager.Reset();
-        Zanth.Utils.Manager.LIST.Clear();
-        Zanthor.Manager.LIST.Clear();
+        GameRun.ResetForNewRun();
         ComponentTypes.RegisterAssembly(typeof(Launcher).Assembly);
-        Launcher.INSTANCE = null;
-        LauncherLoading.instance = null;
         ResourceFolder.Store = new MemoryResourceStore()
             .Add(Launcher.LoadingTemplate + ".layout.json", """{ "layout": 1, "objects": [ { "name": "LauncherLoadingUi", "components": [ { "type": "LauncherLoading" } ] } ] }""");
     }

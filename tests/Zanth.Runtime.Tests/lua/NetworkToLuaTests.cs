@@ -39,13 +39,12 @@ public sealed class NetworkToLuaTests
     [Fact]
     public void A_server_message_reaches_the_lua_listener_as_command_number_and_payload_bytes()
     {
-        var previous = ScramblerSettings.Current;
-        ScramblerSettings.Current = NetFixtures.Settings;
         using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings));
         server.Start();
-        try
+        using (var rig = new LuaGameRig(Game.Replace("PORT", server.Port.ToString(CultureInfo.InvariantCulture))))
         {
-            using var rig = new LuaGameRig(Game.Replace("PORT", server.Port.ToString(CultureInfo.InvariantCulture)));
+            // After the rig's fresh start, which forgets the settings of an earlier run.
+            ScramblerSettings.Current = NetFixtures.Settings;
             rig.Launch();
 
             // Frames of zero length: the socket workers take real time, and the game clock must not run the
@@ -60,10 +59,6 @@ public sealed class NetworkToLuaTests
             Assert.Equal(new[] { "connected,True", "certified", "data,echo_me,integer,7,string,1 2 0 255" },
                 rig.Infos.Where(l => l.StartsWith("connected", StringComparison.Ordinal) || l == "certified" ||
                     l.StartsWith("data,echo_me", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            ScramblerSettings.Current = previous;
         }
     }
 }

@@ -60,7 +60,25 @@ public sealed class SampleGameTests : IDisposable
         Assert.Contains(rig.Infos, l => l.StartsWith("[Main] GameQuit after ", StringComparison.Ordinal));
     }
 
-    private static LuaGameRig Copy(int port)
+    [Theory]
+    [InlineData("17931.5")]
+    [InlineData("\"17931\"")]
+    [InlineData("0")]
+    [InlineData("65536")]
+    public void A_port_in_the_settings_that_is_no_port_is_an_error_naming_it_instead_of_another_port(string port)
+    {
+        using var rig = Copy(port);
+        rig.Launch();
+        rig.Step(2);
+
+        var expected = "\"port\" in Settings/NetSettings.json must be a whole number from 1 to 65535, got " + port;
+        Assert.Equal("server: not connected (" + expected + ")", Line(3));
+        Assert.Equal(new[] { "Error:[GameNet] " + expected }, rig.Errors);
+    }
+
+    private static LuaGameRig Copy(int port) => Copy(port.ToString(CultureInfo.InvariantCulture));
+
+    private static LuaGameRig Copy(string port)
     {
         var rig = new LuaGameRig("");
         var scripts = Path.Combine(SampleGame, "LuaScripts");
@@ -69,7 +87,7 @@ public sealed class SampleGameTests : IDisposable
             rig.Write(Path.GetRelativePath(scripts, file), File.ReadAllText(file));
         }
         var settings = File.ReadAllText(SettingsFile(SampleGame)).TrimEnd().TrimEnd('}')
-            + ",\n  \"port\": " + port.ToString(CultureInfo.InvariantCulture) + "\n}\n";
+            + ",\n  \"port\": " + port + "\n}\n";
         Directory.CreateDirectory(Path.Combine(rig.Folder, "Settings"));
         File.WriteAllText(SettingsFile(rig.Folder), settings);
         return rig;

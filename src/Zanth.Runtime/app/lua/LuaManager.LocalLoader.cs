@@ -50,6 +50,22 @@ public static partial class LuaManager
         return bytes;
     }
 
+    /// <summary>Why the development loader has no "Main" to give, in the game team's terms; none when it has one.</summary>
+    private static string? MissingScripts()
+    {
+        if (!UsesLocalScripts)
+        {
+            return null;
+        }
+        var folder = Path.Combine(dataPath, LuaUtils.Lua_Local_Folder);
+        if (!Directory.Exists(folder))
+        {
+            return "the game folder " + dataPath + " has no " + LuaUtils.Lua_Local_Folder + " folder";
+        }
+        var map = luaFileMapDict ??= BuildFileMap();
+        return map.ContainsKey("Main") ? null : "there is no Main.lua in " + folder + " or its subfolders";
+    }
+
     private static Dictionary<string, string> BuildFileMap()
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -57,11 +57,20 @@ public static partial class LuaManager
         {
             // The game cannot run, but the application must still start and quit cleanly around it, so the rest
             // of the start-up goes on with nothing bound.
-            Log.Error(ex, "[LuaManager.Initialize] \"Main\" failed to load");
+            var missing = MissingScripts();
+            GameRun.ReportCannotStart("[LuaManager.Initialize] \"Main\" failed to load: " + (missing ?? ex.Message), missing == null ? GameRun.Details(ex) : null);
             return;
         }
         iLuaEnv = env.Global.Cast<ILuaEnv>();
-        iLuaEnv.GameInit();
+        try
+        {
+            iLuaEnv.GameInit();
+        }
+        catch (LuaException ex)
+        {
+            GameRun.ReportCannotStart("[LuaManager.Initialize] GameInit failed: " + ex.Message, GameRun.Details(ex));
+            throw;
+        }
         IsInitialized = true;
     }
 
@@ -181,6 +190,7 @@ public static partial class LuaManager
     /// <summary>Forgets the state without calling the script: a fresh process, for tests.</summary>
     internal static void ResetForNewRun()
     {
+        DataPath = AppContext.BaseDirectory;
         AppBase.GameUpdate -= UpdateCall;
         AppBase.GameUpdate -= FixedUpdateCall;
         AppBase.GameUpdate -= LateUpdateCall;

@@ -3,8 +3,9 @@ using Zanthor;
 namespace Zanth.Scene.Fx;
 
 /// <summary>
-/// Keeps the animators that scripts play roles with; created by the application at start-up and kept across scene
-/// loads. Role speed and end notifications join it with the animation helpers.
+/// The animator manager's place among the per-game singletons: the application creates it at start-up, first of the
+/// three, on its own object that survives scene loads. Today it only registers as a component singleton; it keeps
+/// no animators, and its reset, set-up and tear-down do nothing.
 /// </summary>
 public sealed class AnimatorManager : ComponentSingleton<AnimatorManager>
 {
