@@ -15,6 +15,7 @@ public static class GameHost
 {
     public static void Boot(GameFolder game)
     {
+        GameRun.CannotStart -= ShowFailure;
         GameRun.CannotStart += ShowFailure;
         Engine.AddPreSceneHook(EngineLogger.Initialize);
         ComponentTypes.RegisterAssembly(typeof(Launcher).Assembly);

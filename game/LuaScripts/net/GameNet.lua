@@ -59,7 +59,7 @@ function GameNet.Start(onState)
   local port, bad = readPort()
   if port == nil then
     Logger.Error("[GameNet] " .. bad)
-    show("server: not connected (" .. bad .. ")")
+    show('server: not connected (bad "port" in Settings/NetSettings.json, see the log)')
     return
   end
   local where = Config.DevServerHost .. ":" .. port

@@ -41,6 +41,9 @@ internal static class GameRun
 
     public static void ReportCannotStart(string what, Exception ex) => ReportCannotStart(what + ": " + Reason(ex), Details(ex));
 
+    /// <summary>The reason, and the details on the lines below it.</summary>
+    public static string Describe(Exception ex) => Details(ex) is { Length: > 0 } details ? Reason(ex) + "\n" + details : Reason(ex);
+
     /// <summary>The Lua message as the script wrote it; the type as well for a host exception, which is a fault of ours.</summary>
     public static string Reason(Exception ex) => ex is LuaException ? ex.Message : ex.GetType().Name + ": " + ex.Message;
 

@@ -116,7 +116,7 @@ public sealed class LauncherLoading : Component
         catch (Exception ex)
         {
             // A failed raise keeps its handlers, and the launcher raises the start event once more on its first frame.
-            Log.Error("[LauncherLoading] the game's start failed; the launcher tries once more: " + GameRun.Reason(ex) + "\n" + GameRun.Details(ex));
+            Log.Error("[LauncherLoading] the game's start failed; the launcher tries once more: " + GameRun.Describe(ex));
         }
     }
 

@@ -72,7 +72,7 @@ public sealed class SampleGameTests : IDisposable
         rig.Step(2);
 
         var expected = "\"port\" in Settings/NetSettings.json must be a whole number from 1 to 65535, got " + port;
-        Assert.Equal("server: not connected (" + expected + ")", Line(3));
+        Assert.Equal("server: not connected (bad \"port\" in Settings/NetSettings.json, see the log)", Line(3));
         Assert.Equal(new[] { "Error:[GameNet] " + expected }, rig.Errors);
     }
 

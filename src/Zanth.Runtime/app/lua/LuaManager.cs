@@ -87,6 +87,8 @@ public static partial class LuaManager
             return;
         }
         entry.GameStart();
+        // The entry contract joins the frame event here rather than in the application's wiring: the script's
+        // per-frame calls start only once GameStart has returned, behind the timers and the event flush.
         AppBase.GameUpdate += UpdateCall;
         AppBase.GameUpdate += FixedUpdateCall;
         AppBase.GameUpdate += LateUpdateCall;
