@@ -17,7 +17,7 @@ public sealed class StartupWindowTests
     public void The_sample_game_shows_the_tip_on_white_then_the_start_up_screen()
     {
         var game = GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game folder was not found");
-        Engine.Reset();
+        Zanth.App.GameRun.ResetForNewRun();
         var capture = new CapturingRenderer(window!, 30, 150);
         try
         {
@@ -26,7 +26,7 @@ public sealed class StartupWindowTests
         }
         finally
         {
-            Engine.Reset();
+            Zanth.App.GameRun.ResetForNewRun();
         }
 
         var splash = capture.Frames[30];
