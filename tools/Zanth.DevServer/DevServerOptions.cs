@@ -1,3 +1,4 @@
+using Zanth.Net;
 using Zanth.Utils;
 
 namespace Zanth.DevServer;
@@ -25,6 +26,9 @@ public sealed class DevServerOptions
 
     /// <summary>Extra bytes sent raw right after the certify frame (the garbage case of robustness tests).</summary>
     public byte[] AfterCertify { get; init; } = Array.Empty<byte>();
+
+    /// <summary>The most bytes one client payload may inflate to; a larger one is refused and ends the session.</summary>
+    public int MaxInflatedLength { get; init; } = FrameZlib.DefaultMaxInflatedLength;
 
     /// <summary>Where the server writes what it does and what it refuses; null writes nothing.</summary>
     public TextWriter? Output { get; init; }

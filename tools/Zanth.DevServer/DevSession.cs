@@ -36,7 +36,7 @@ public sealed class DevSession
         receive.Seed(ClientSendSeed);
         var send = new ScrambleKey(options.Settings);
         send.Seed(ClientReceiveSeed);
-        mUnpacker = new FrameUnpacker(receive);
+        mUnpacker = new FrameUnpacker(receive, options.MaxInflatedLength);
         mPacker = new FramePacker(send);
     }
 

@@ -6,13 +6,15 @@ namespace Zanth.DevServer;
 
 /// <summary>
 /// A development game server on 127.0.0.1 only. Each accepted client gets a <see cref="DevSession"/> on its own
-/// thread. Start it in-process from tests, or through the console program.
+/// thread, and the server forgets it, with the frames it received, when it ends. Start it in-process from tests, or
+/// through the console program.
 /// </summary>
 public sealed class GameDevServer : IDisposable
 {
     private readonly DevServerOptions mOptions;
     private readonly Lock mSessionsLock = new();
     private readonly List<DevSession> mSessions = new();
+    private int mNextId;
     private Socket? mListener;
     private Thread? mAcceptThread;
     private volatile bool mStopped;
@@ -25,6 +27,7 @@ public sealed class GameDevServer : IDisposable
     /// <summary>The port listened on; the free port taken when the options asked for 0.</summary>
     public int Port { get; private set; }
 
+    /// <summary>The sessions still open, in the order they were accepted.</summary>
     public IReadOnlyList<DevSession> Sessions
     {
         get
@@ -36,11 +39,20 @@ public sealed class GameDevServer : IDisposable
         }
     }
 
+    /// <summary>Listens; a port that cannot be had throws the platform's <see cref="SocketException"/>.</summary>
     public void Start()
     {
         var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        listener.Bind(new IPEndPoint(IPAddress.Loopback, mOptions.Port));
-        listener.Listen(64);
+        try
+        {
+            listener.Bind(new IPEndPoint(IPAddress.Loopback, mOptions.Port));
+            listener.Listen(64);
+        }
+        catch
+        {
+            listener.Dispose();
+            throw;
+        }
         mListener = listener;
         Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
         mAcceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "DevServer accept" };
@@ -77,10 +89,25 @@ public sealed class GameDevServer : IDisposable
             DevSession session;
             lock (mSessionsLock)
             {
-                session = new DevSession(mSessions.Count, client, mOptions);
+                session = new DevSession(mNextId++, client, mOptions);
                 mSessions.Add(session);
             }
-            new Thread(session.Run) { IsBackground = true, Name = "DevServer session " + session.Id.ToString(CultureInfo.InvariantCulture) }.Start();
+            new Thread(() => Serve(session)) { IsBackground = true, Name = "DevServer session " + session.Id.ToString(CultureInfo.InvariantCulture) }.Start();
+        }
+    }
+
+    private void Serve(DevSession session)
+    {
+        try
+        {
+            session.Run();
+        }
+        finally
+        {
+            lock (mSessionsLock)
+            {
+                mSessions.Remove(session);
+            }
         }
     }
 }

@@ -15,6 +15,8 @@ public enum Malformation
     TruncatedBody,
     /// <summary>A compressed frame whose payload is not zlib data (the key stays in step).</summary>
     BadZlib,
+    /// <summary>A compressed frame of 64 KB whose payload inflates to 64 MiB (a zlib bomb).</summary>
+    ZlibBomb,
     /// <summary>A good frame whose checksum is wrong.</summary>
     WrongChecksum,
     /// <summary>A compressed frame scrambled with the block after the next one: the key is out of step from then on.</summary>

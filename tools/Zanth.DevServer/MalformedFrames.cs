@@ -7,6 +7,8 @@ internal static class MalformedFrames
     private const int FlagsAt = 5 + 7;
     private const int ChecksumAt = 6 + 7;
 
+    private static readonly Lazy<byte[]> ZlibBomb = new(() => Zeros(64 * 1024 * 1024));
+
     private static readonly Dictionary<Malformation, Action<DevSession>> Senders = new()
     {
         [Malformation.LengthTooLong] = s => Spoiled(s, false, frame => SetHead(frame, frame.Length - 2 + 5)),
@@ -19,6 +21,8 @@ internal static class MalformedFrames
             s.Close();
         },
         [Malformation.BadZlib] = s => Spoiled(s, false, frame => Poke(frame, FlagsAt, 2)),
+        // Packed as it is and then flagged compressed, so that the bomb is built once, not inflated to be packed.
+        [Malformation.ZlibBomb] = s => s.SendFrame(Cmd, 1, ZlibBomb.Value, true, true, false, frame => Poke(frame, FlagsAt, 2)),
         [Malformation.WrongChecksum] = s => Spoiled(s, false, frame => Poke(frame, ChecksumAt, 0x5A)),
         [Malformation.WrongKeyStep] = s =>
         {
@@ -34,6 +38,21 @@ internal static class MalformedFrames
 
     private static void Spoiled(DevSession s, bool compress, Func<byte[], byte[]> spoil) =>
         s.SendFrame(Cmd, 1, s.RandomBytes(64), true, true, compress, spoil);
+
+    /// <summary>One zlib stream of <paramref name="count"/> zero bytes, written from a small block.</summary>
+    private static byte[] Zeros(int count)
+    {
+        var block = new byte[64 * 1024];
+        using var packed = new MemoryStream();
+        using (var zlib = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            for (var left = count; left > 0; left -= block.Length)
+            {
+                zlib.Write(block, 0, Math.Min(left, block.Length));
+            }
+        }
+        return packed.ToArray();
+    }
 
     private static byte[] SetHead(byte[] frame, int length)
     {

@@ -4,47 +4,41 @@ using Zanth.Timer;
 namespace Zanth.Bench.Core;
 
 /// <summary>
-/// Timers far from due. At 30 frames per second their sixty-second bucket is still visited once a minute, and that
-/// visit, spread over its 1,800 frames, is the only part of the cost that grows with their number. A step too small
-/// for any slow bucket to fill measures the frames between those visits alone, which must not grow at all.
+/// Timers far from due, one 1/30 s frame per call. Each iteration is ten minutes of frames over timers armed afresh
+/// with periods of an hour and more, so none comes due inside the measured work however long the run. Their
+/// sixty-second bucket is visited once a minute, ten times an iteration; that visit, spread over its 1,800 frames,
+/// is the only part of the cost that grows with their number.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(FramesPerIteration)]
 public class IdleTimerBenchmarks
 {
-    private const float Tiny = 1e-9f;
+    private const int FramesPerIteration = 10 * 60 * 30;
+
+    private readonly IdleTimers thousand = new(1_000);
+    private readonly IdleTimers tenThousand = new(10_000);
 
     [GlobalSetup(Target = nameof(NotDue1000))]
-    public void SetUp1000() => SetUp(1_000, 1f / 30f);
+    public void Settle1000() => thousand.SettleJit(NotDue1000);
 
     [GlobalSetup(Target = nameof(NotDue10000))]
-    public void SetUp10000() => SetUp(10_000, 1f / 30f);
+    public void Settle10000() => tenThousand.SettleJit(NotDue10000);
 
-    [GlobalSetup(Target = nameof(BetweenVisits1000))]
-    public void SetUpBetween1000() => SetUp(1_000, Tiny);
+    [IterationSetup(Target = nameof(NotDue1000))]
+    public void Arm1000() => thousand.Arm();
 
-    [GlobalSetup(Target = nameof(BetweenVisits10000))]
-    public void SetUpBetween10000() => SetUp(10_000, Tiny);
+    [IterationSetup(Target = nameof(NotDue10000))]
+    public void Arm10000() => tenThousand.Arm();
+
+    [IterationCleanup(Target = nameof(NotDue1000))]
+    public void Check1000() => thousand.Check(FramesPerIteration, bucketVisited: true);
+
+    [IterationCleanup(Target = nameof(NotDue10000))]
+    public void Check10000() => tenThousand.Check(FramesPerIteration, bucketVisited: true);
 
     [Benchmark(Baseline = true)]
     public void NotDue1000() => TimerManager.Update();
 
     [Benchmark]
     public void NotDue10000() => TimerManager.Update();
-
-    [Benchmark]
-    public void BetweenVisits1000() => TimerManager.Update();
-
-    [Benchmark]
-    public void BetweenVisits10000() => TimerManager.Update();
-
-    private static void SetUp(int count, float step)
-    {
-        TimerManager.Reset();
-        TimerManager.Init(new FixedStep(step));
-        for (var i = 0; i < count; i++)
-        {
-            // Periods of hours: the timers stay in the sixty-second bucket for the whole run.
-            TimerManager.AddTimer("idle" + i, 3_600f + i, i % 2 == 0, static _ => { });
-        }
-    }
 }

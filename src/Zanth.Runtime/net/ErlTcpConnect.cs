@@ -20,6 +20,7 @@ public class ErlTcpConnect : TcpConnect
     private const int CertifyLength = 8;
 
     private static int SERIAL_NUMBER;
+    private static int maxInflatedLength = FrameZlib.DefaultMaxInflatedLength;
 
     // Guards both receive queues; delivery holds it while listeners run, and a listener may close the connection.
     private readonly Lock mWaitBcQueueLock = new();
@@ -77,6 +78,20 @@ public class ErlTcpConnect : TcpConnect
     {
         get => mBcSize;
         set => mBcSize = value;
+    }
+
+    /// <summary>
+    /// The most bytes one received compressed payload may inflate to, for every connection certified from now on; a
+    /// larger one is a corrupt frame. 16 MiB unless the game sets it.
+    /// </summary>
+    public static int MaxInflatedLength
+    {
+        get => Volatile.Read(ref maxInflatedLength);
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            Volatile.Write(ref maxInflatedLength, value);
+        }
     }
 
     /// <summary>Ping numbers 0, -1, ..., -32767, then 0 again; shared by all connections (main thread).</summary>
@@ -172,7 +187,7 @@ public class ErlTcpConnect : TcpConnect
         var settings = Scrambler ?? ScramblerSettings.Required;
         var receiveKey = new ScrambleKey(settings);
         receiveKey.Seed(BytesUtils.ReadInt(bytes, 4, false));
-        attempt.Unpacker = new FrameUnpacker(receiveKey) { BeforeInflate = DumpBeforeInflate };
+        attempt.Unpacker = new FrameUnpacker(receiveKey, MaxInflatedLength) { BeforeInflate = DumpBeforeInflate };
         // Published before the certify event is posted, so a send made on that event finds it.
         attempt.SendState = PkCodeUtils.GetPkCode(BytesUtils.ReadInt(bytes, 0, false), settings);
         base.Certify(bytes, attempt);

@@ -6,7 +6,7 @@ namespace Zanth.Net;
 /// <summary>
 /// Reads one received message frame body (the bytes after the length head) from a buffer's read cursor to its top:
 /// unscrambles in place, skips the checksum (the protocol does not compare it) and inflates. A body shorter than its
-/// header or a payload that does not inflate throws; nothing is read past the top.
+/// header, or a payload that does not inflate or inflates past the cap, throws; nothing is read past the top.
 /// </summary>
 public sealed class FrameUnpacker
 {
@@ -14,12 +14,29 @@ public sealed class FrameUnpacker
     private readonly Lock mDecompressLock = new();
     private FrameZlib? mInflate;
 
-    public FrameUnpacker(ScrambleKey key)
+    public FrameUnpacker(ScrambleKey key, int maxInflatedLength = FrameZlib.DefaultMaxInflatedLength)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxInflatedLength);
         Key = key;
+        MaxInflatedLength = maxInflatedLength;
     }
 
     public ScrambleKey Key { get; }
+
+    /// <summary>The most bytes one compressed payload may inflate to.</summary>
+    public int MaxInflatedLength { get; }
+
+    /// <summary>The size of the inflate buffer held now (0 before the first inflation or after the streams are dropped).</summary>
+    internal int InflateBufferLength
+    {
+        get
+        {
+            lock (mDecompressLock)
+            {
+                return mInflate?.InflateBufferLength ?? 0;
+            }
+        }
+    }
 
     /// <summary>Sees each compressed slice before it is inflated (the connection's debug dump); none by default.</summary>
     public Action<byte[], int, int>? BeforeInflate { get; set; }
@@ -63,7 +80,7 @@ public sealed class FrameUnpacker
         BeforeInflate?.Invoke(storage, index, length);
         lock (mDecompressLock)
         {
-            return (mInflate ??= new FrameZlib()).Decompress(storage, index, length);
+            return (mInflate ??= new FrameZlib(MaxInflatedLength)).Decompress(storage, index, length);
         }
     }
 }

@@ -46,9 +46,10 @@ public sealed class ConnectionTests : IDisposable
 
         // Listeners went with the close; the reconnect needs its own, and starts from a fresh certify frame.
         var again = new EventRecord(connect);
+        var before = rig.Server.Sessions;
         connect.BeginConnect();
-        rig.Pump(() => again.Has("certify") && rig.Server.Sessions.Count == 2, "the second certification");
-        var second = rig.Server.Sessions[1];
+        rig.Pump(() => again.Has("certify"), "the second certification");
+        var second = rig.NewSession(before);
         rig.Probe(connect, again, 2);
         Assert.Equal("myping", second.Received.First().Cmd);
         Assert.Empty(second.Refused);

@@ -68,12 +68,13 @@ public class DevServerTests
         using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
         client.Connect(IPAddress.Loopback, server.Port);
         ReadBody(client);
+        var session = server.Sessions.Single();
         // Never seeded: the client scrambles with the zero block, which the server cannot read back.
         var packer = new FramePacker(new ScrambleKey(NetFixtures.Settings));
         Assert.Null(packer.Pack(new byte[100], "x", 1, true, true, true));
         client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
         Assert.Equal(0, client.Receive(new byte[1]));
-        Assert.Single(server.Sessions.Single().Refused);
+        Assert.Single(session.Refused);
     }
 
     [Fact]
@@ -103,6 +104,82 @@ public class DevServerTests
         buffer.WriteBytes(body);
         Assert.Equal(("myping", 2, 0), Summary(new FrameUnpacker(receiveKey).Unpack(buffer)));
         Assert.Contains(server.Sessions.Single().Refused, r => r.StartsWith("reply big", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_session_is_forgotten_with_its_frames_once_its_client_has_gone()
+    {
+        using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings));
+        server.Start();
+        var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
+        client.Connect(IPAddress.Loopback, server.Port);
+        var certify = ReadBody(client);
+        var sendKey = new ScrambleKey(NetFixtures.Settings);
+        sendKey.Seed(BytesUtils.ReadInt(certify, 0, false));
+        var packer = new FramePacker(sendKey);
+        Assert.Null(packer.Pack(new byte[100], "bag.list", 1, true, true, true));
+        client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
+        ReadBody(client);
+        Assert.Single(server.Sessions.Single().Received);
+
+        client.Close();
+        WaitUntil(() => server.Sessions.Count == 0, "the server to forget the session");
+    }
+
+    [Fact]
+    public void A_zlib_bomb_is_refused_at_the_cap_and_its_session_ends_and_is_forgotten()
+    {
+        using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings) { MaxInflatedLength = 1 << 20 });
+        server.Start();
+        using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
+        client.Connect(IPAddress.Loopback, server.Port);
+        var certify = ReadBody(client);
+        var session = server.Sessions.Single();
+        var sendKey = new ScrambleKey(NetFixtures.Settings);
+        sendKey.Seed(BytesUtils.ReadInt(certify, 0, false));
+        var packer = new FramePacker(sendKey);
+
+        // 64 MiB of zeros packed as they are deflated, then flagged compressed: one frame of 64 KB.
+        Assert.Null(packer.Pack(NetFixtures.Deflated(64 << 20, new byte[64 * 1024]), "bomb", 1, true, true, false));
+        var frame = packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top).ToArray();
+        frame[2 + 1 + 4 + 2] |= (byte)FrameFlags.Compressed;
+        client.Send(frame);
+
+        Assert.Equal(0, client.Receive(new byte[1]));
+        Assert.Equal(new[] { "zlib payload inflates past 1048576 bytes" }, session.Refused);
+        Assert.Empty(session.Received);
+        WaitUntil(() => server.Sessions.Count == 0, "the server to forget the session");
+    }
+
+    [Fact]
+    public void A_port_already_taken_is_named_and_the_server_exits_1()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var settings = Path.Combine(Path.GetTempPath(), "zanth-devserver-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(settings, "{ \"mask\": 7, \"addends\": [1, 2, 3, 4, 5, 6, 7, 8] }");
+        try
+        {
+            var error = new StringWriter();
+            Assert.Equal(1, Zanth.DevServer.Program.Start(new[] { "--port", port, "--settings", settings }, TextWriter.Null, error, out var server));
+            Assert.Null(server);
+            Assert.Equal("cannot listen on 127.0.0.1:" + port + ": the port is already in use (another server running?); pick another with --port",
+                error.ToString().Trim());
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
+    }
+
+    private static void WaitUntil(Func<bool> condition, string what)
+    {
+        for (var i = 0; i < 2000 && !condition(); i++)
+        {
+            Thread.Sleep(5);
+        }
+        Assert.True(condition(), "gave up waiting for " + what);
     }
 
     private static (string, int, int) Summary(ReceivedFrame f) => (f.Cmd, f.Number, f.Payload.Length);

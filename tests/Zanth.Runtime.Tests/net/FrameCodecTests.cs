@@ -155,6 +155,45 @@ public class FrameCodecTests
         Assert.True(ex is ArgumentException or InvalidDataException, name + ": " + ex);
     }
 
+    private const int Cap = 1 << 20;
+
+    public static TheoryData<string, int, byte[]> AroundTheCap => new()
+    {
+        { "just under", Cap - 1, "hero_7 item "u8.ToArray() },
+        { "at the cap", Cap, "hero_7 item "u8.ToArray() },
+        { "one byte past", Cap + 1, "hero_7 item "u8.ToArray() },
+        { "64 MiB bomb", 64 * Cap, new byte[64 * 1024] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AroundTheCap))]
+    public void Payloads_inflate_up_to_the_cap_and_larger_ones_are_refused_before_they_fill_memory(string name, int size, byte[] block)
+    {
+        var buffer = new ByteBuffer(16);
+        buffer.WriteBytes(new byte[] { 0, 0, 1, 2 });
+        buffer.WriteBytes(NetFixtures.Deflated(size, block));
+        var unpacker = new FrameUnpacker(new ScrambleKey(NetFixtures.Settings), Cap);
+
+        byte[]? payload = null;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var ex = Record.Exception(() => payload = unpacker.Unpack(buffer).Payload);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        if (size <= Cap)
+        {
+            Assert.True(ex == null, name + ": " + ex);
+            Assert.Equal(NetFixtures.Repeated(size, block), payload);
+        }
+        else
+        {
+            var refused = Assert.IsType<InvalidDataException>(ex);
+            Assert.Contains("inflates past 1048576 bytes", refused.Message, StringComparison.Ordinal);
+            // The growing buffer, the payload handed out and the streams: a few times the cap, never the claimed size.
+            Assert.InRange(allocated, 0, 4L * Cap);
+        }
+        Assert.InRange(unpacker.InflateBufferLength, 1, Cap);
+    }
+
     private static byte[] Deflate(byte[] data)
     {
         var ms = new MemoryStream();

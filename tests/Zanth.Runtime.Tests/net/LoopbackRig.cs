@@ -59,11 +59,18 @@ internal sealed class LoopbackRig : IDisposable
 
     public (ErlTcpConnect Connect, EventRecord Events, DevSession Session) Certified()
     {
-        var sessions = Server.Sessions.Count;
+        var before = Server.Sessions;
         var (connect, events) = Connect();
         Pump(() => events.Has("certify"), "certification");
-        Pump(() => Server.Sessions.Count > sessions, "the server session");
-        return (connect, events, Server.Sessions[sessions]);
+        return (connect, events, NewSession(before));
+    }
+
+    /// <summary>The session the server accepted after <paramref name="before"/> was taken (closed ones leave the list).</summary>
+    public DevSession NewSession(IReadOnlyList<DevSession> before)
+    {
+        DevSession? found = null;
+        Pump(() => (found = Server.Sessions.FirstOrDefault(s => !before.Contains(s))) != null, "the server session");
+        return found!;
     }
 
     /// <summary>Sends a probe and waits for its echo: the server has then seen everything the client sent before it.</summary>

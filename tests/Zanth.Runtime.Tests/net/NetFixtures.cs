@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Numerics;
 using Zanth.Utils;
 
@@ -47,4 +48,20 @@ internal static class NetFixtures
     }
 
     public static byte[] Xor(byte[] data, byte[] block) => data.Select((b, i) => (byte)(b ^ block[i % block.Length])).ToArray();
+
+    /// <summary>One zlib stream of <paramref name="count"/> bytes of <paramref name="block"/> repeated, written a block at a time.</summary>
+    public static byte[] Deflated(int count, byte[] block)
+    {
+        using var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            for (var left = count; left > 0; left -= block.Length)
+            {
+                zlib.Write(block, 0, Math.Min(left, block.Length));
+            }
+        }
+        return packed.ToArray();
+    }
+
+    public static byte[] Repeated(int count, byte[] block) => Enumerable.Range(0, count).Select(i => block[i % block.Length]).ToArray();
 }

@@ -55,6 +55,19 @@ public sealed class RobustnessTests : IDisposable
     }
 
     [Fact]
+    public void A_zlib_bomb_ends_the_receive_loop_at_the_cap_with_the_inflate_buffer_no_larger()
+    {
+        var (connect, events, session) = rig.Certified();
+        rig.Probe(connect, events, 1);
+        session.SendMalformed(Malformation.ZlibBomb);
+        rig.Pump(() => Errors().Count > 0, "the error line");
+        Assert.Equal(new[] { BodyError }, Errors());
+        Assert.Contains("inflates past 16777216 bytes", rig.Log.Lines.Single(l => l.Level == "Error").Text, StringComparison.Ordinal);
+        Assert.InRange(connect.Attempt!.Unpacker!.InflateBufferLength, 1, ErlTcpConnect.MaxInflatedLength);
+        Assert.DoesNotContain(events.Messages, m => m.Cmd == "hostile");
+    }
+
+    [Fact]
     public void Garbage_right_after_the_certify_frame_ends_the_receive_loop()
     {
         using var rigged = new GameDevServer(new DevServerOptions(NetFixtures.Settings) { AfterCertify = new byte[] { 0, 3, 0xFF, 0xFF, 0xFF } });
@@ -101,7 +114,8 @@ public sealed class RobustnessTests : IDisposable
         try
         {
             var random = new Random(2026);
-            var kinds = Enum.GetValues<Malformation>();
+            // The bomb costs a 16 MiB inflation each time; it has its own test.
+            var kinds = Enum.GetValues<Malformation>().Where(k => k != Malformation.ZlibBomb).ToArray();
             var sent = 0;
             var connects = 0;
             while (sent < 10000)
