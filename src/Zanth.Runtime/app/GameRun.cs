@@ -73,6 +73,7 @@ internal static class GameRun
         GameModule.Current = GameModule.CreateDefault();
         ScramblerSettings.Current = null;
         TcpConnect.DEBUG_LOG = false;
+        ErlTcpConnect.MaxInflatedLength = FrameZlib.DefaultMaxInflatedLength;
         ZanthProfiler.DEBUG_LOG = false;
         ZanthProfiler.STOPWATCHS.Clear();
         Log.Init(null);
