@@ -1,5 +1,4 @@
 using StbImageSharp;
-using Zanth.Host.Geometry;
 using Zanth.Host.Layout;
 
 namespace Zanth.Host.Assets;
@@ -13,11 +12,11 @@ internal static class AssetImport
     public static EngineObject? Import(string path, string file, ResourceKinds.Kind kind, Type produced, out string? problem)
     {
         problem = null;
-        var name = path[(path.LastIndexOf('/') + 1)..];
+        var name = AssetImporter.NameOf(path);
         if (produced == typeof(Sprite))
         {
             var texture = ResourceFolder.TryLoad<Texture2D>(path, out problem);
-            return texture is null ? null : new Sprite(texture, new Rect(0f, 0f, texture.Width, texture.Height), Vector2.Half) { Name = name };
+            return texture is null ? null : AssetImporter.SpriteOf(texture, name);
         }
         byte[] bytes;
         try
@@ -29,51 +28,45 @@ internal static class AssetImport
             problem = $"{file} cannot be read: {ex.Message}";
             return null;
         }
-        if (kind == ResourceKinds.Layout) return Template(file, bytes, out problem);
-        if (kind == ResourceKinds.Png) return Image(file, bytes, name, out problem);
-        if (kind == ResourceKinds.Font || kind == ResourceKinds.FontCollection)
-        {
-            var fontProblem = FontFile.Problem(bytes);
-            if (fontProblem is null) return new FontAsset(bytes, name);
-            problem = $"{file} is {fontProblem}";
-            return null;
-        }
-        return new TextAsset(bytes, name);
+        return Decode(file, bytes, kind, name, null, out problem);
     }
 
-    private static EngineObject? Template(string file, byte[] bytes, out string? problem)
+    /// <summary>
+    /// The asset of a stored file's bytes, or none and the reason naming the file: what the resources folder and the
+    /// bundles both import through, so a damaged file reads the same from either.
+    /// </summary>
+    public static EngineObject? Decode(string file, byte[] bytes, ResourceKinds.Kind kind, string name,
+        Func<string, Type, EngineObject?>? assets, out string? problem)
     {
-        problem = null;
+        problem = Precheck(file, bytes, kind);
+        if (problem is not null) return null;
         try
         {
-            return LayoutReader.ReadTemplate(file, bytes);
+            return AssetImporter.Import(file, bytes, kind, name, assets);
         }
         catch (LayoutException ex)
         {
             problem = ex.Message;
-            return null;
         }
-    }
-
-    private static Texture2D? Image(string file, byte[] bytes, string name, out string? problem)
-    {
-        problem = null;
-        // Read the size first: a damaged or hostile header must not make the decoder reserve gigabytes.
-        var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
-        if (info is { Width: > MaxImageSide } or { Height: > MaxImageSide })
-        {
-            problem = $"{file} is {info.Value.Width}×{info.Value.Height} pixels, larger than the {MaxImageSide}×{MaxImageSide} a texture can be";
-            return null;
-        }
-        try
-        {
-            return Texture2D.FromPng(bytes, name);
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (kind == ResourceKinds.Png && ex is not OutOfMemoryException)
         {
             // The decoder's own texts are terse or empty; the file's name is what tells the game team what to mend.
             problem = $"{file} is not a PNG image, or a damaged one";
-            return null;
         }
+        return null;
+    }
+
+    /// <summary>What makes a file unreadable before its decoder sees it, which would crash on it or reserve gigabytes.</summary>
+    private static string? Precheck(string file, byte[] bytes, ResourceKinds.Kind kind)
+    {
+        if (kind == ResourceKinds.Font || kind == ResourceKinds.FontCollection)
+        {
+            return FontFile.Problem(bytes) is { } fontProblem ? $"{file} is {fontProblem}" : null;
+        }
+        if (kind != ResourceKinds.Png) return null;
+        var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+        return info is { Width: > MaxImageSide } or { Height: > MaxImageSide }
+            ? $"{file} is {info.Value.Width}×{info.Value.Height} pixels, larger than the {MaxImageSide}×{MaxImageSide} a texture can be"
+            : null;
     }
 }

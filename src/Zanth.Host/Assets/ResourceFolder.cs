@@ -4,7 +4,7 @@ namespace Zanth.Host.Assets;
 /// The game's resources folder: assets by path without extension, case kept. Loaded assets are shared: a second load
 /// of the same path and kind returns the same object while it lives.
 /// </summary>
-public static class ResourceFolder
+public static partial class ResourceFolder
 {
     private static IResourceStore store = new MemoryResourceStore();
     private static readonly Dictionary<(string Path, Type Type), EngineObject> Cache = new();
@@ -56,7 +56,7 @@ public static class ResourceFolder
         foreach (var file in store.FilesFor(path))
         {
             var kind = ResourceKinds.Of(file);
-            var produced = type == typeof(Sprite) && kind == ResourceKinds.Png ? typeof(Sprite) : kind.Produces;
+            var produced = AssetImporter.Produces(kind, type);
             if (!type.IsAssignableFrom(produced)) continue;
             var key = (path, produced);
             if (Cache.TryGetValue(key, out var cached) && EngineObject.IsAlive(cached)) return cached;

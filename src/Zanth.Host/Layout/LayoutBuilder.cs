@@ -17,8 +17,14 @@ internal sealed class LayoutBuilder
     private readonly Dictionary<long, EngineObject?> ids = new();
     private readonly List<(object Target, LayoutValue Fields)> pendingFields = new();
     private readonly string file;
+    private readonly Func<string, Type, EngineObject?>? assets;
 
-    public LayoutBuilder(string file) => this.file = file;
+    /// <summary><paramref name="assets"/> finds {"asset": path} references; by default in the resources folder.</summary>
+    public LayoutBuilder(string file, Func<string, Type, EngineObject?>? assets = null)
+    {
+        this.file = file;
+        this.assets = assets;
+    }
 
     public List<SceneObject> Build(LayoutValue root)
     {
@@ -153,7 +159,9 @@ internal sealed class LayoutBuilder
         if (v["asset"] is { } assetValue)
         {
             var path = Read<string>(assetValue) ?? "";
-            var asset = ResourceFolder.TryLoad(path, typeof(Component).IsAssignableFrom(type) ? typeof(SceneObject) : type, out var problem);
+            var wanted = typeof(Component).IsAssignableFrom(type) ? typeof(SceneObject) : type;
+            string? problem = null;
+            var asset = assets is null ? ResourceFolder.TryLoad(path, wanted, out problem) : assets(path, wanted);
             if (asset is not null) return Fit(asset, type, assetValue);
             // A file that is there but cannot be read is named in the same line; the object goes on without it.
             var (line, column) = assetValue.Source.Position(assetValue.Offset);

@@ -66,6 +66,7 @@ internal static class GameRun
         Manager.LIST.Clear();
         Zanthor.Manager.LIST.Clear();
         Launcher.INSTANCE = null;
+        Zanth.Resources.ResourceManager.ResetForNewRun();
         LauncherLoading.instance = null;
         Zanthor.ComponentSingleton<Zanth.Scene.Fx.AnimatorManager>.INSTANCE = null;
         Zanthor.ComponentSingleton<VeskGameManager>.INSTANCE = null;
