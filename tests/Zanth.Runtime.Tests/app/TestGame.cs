@@ -104,5 +104,6 @@ public sealed class TestGame : IDisposable
         Zanth.Log.Log.LEVEL = Zanth.Log.Log.LogLevel.All;
         ResourceFolder.Store = new MemoryResourceStore();
         Zanth.Utils.ScramblerSettings.Current = null;
+        Zanth.Audio.LuaAudioUtils.ResetForNewRun();
     }
 }
