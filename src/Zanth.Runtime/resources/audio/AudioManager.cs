@@ -55,6 +55,7 @@ public sealed class AudioManager : DataSingleton<AudioManager>
         mSceneObject = new SceneObject("AudioManage") { SurvivesSceneLoads = true };
         mListener = mSceneObject.GetOrAddComponent<AudioListener>();
         AddTimers();
+        if (!timersAdded) Engine.AddPhaseHandler(FramePhase.Update, AddTimersOnceReady);
     }
 
     internal SceneObject SceneObject => mSceneObject;
@@ -367,6 +368,13 @@ public sealed class AudioManager : DataSingleton<AudioManager>
     }
 
     private int NextId() => NextId(ref mAudioId);
+
+    /// <summary>Audio used before the timer service exists (a script's GameInit) gets its timers in the first frame after.</summary>
+    private void AddTimersOnceReady()
+    {
+        AddTimers();
+        if (timersAdded) Engine.RemovePhaseHandler(FramePhase.Update, AddTimersOnceReady);
+    }
 
     /// <summary>The timers need the timer service; audio used before it exists adds them at its next call.</summary>
     private void AddTimers()
