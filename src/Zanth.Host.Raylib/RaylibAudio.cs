@@ -29,7 +29,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the default sound device; never fails: without one, the result plays nothing.</summary>
     public static RaylibAudio Open()
     {
+        // The device library's own failure line would repeat ours; the window's log level comes back after.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         AlsaQuiet.While(RL.InitAudioDevice);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (RL.IsAudioDeviceReady())
         {
             // Streams refill once a frame; two sub-buffers of this many frames ride out a slow frame.
