@@ -10,6 +10,7 @@ using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Lua;
 using Zanth.Net;
+using Zanth.Resources;
 using Zanth.StopWatch;
 using Zanth.Timer;
 using Zanth.Utils;
@@ -40,6 +41,12 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(ErlTcpConnect))]
 [assembly: LuaExposeType(typeof(EventNumberUtils))]
 [assembly: LuaExposeType(typeof(ScramblerSettings))]
+
+[assembly: LuaExposeType(typeof(ResourceManager))]
+[assembly: LuaExposeType(typeof(LoadState))]
+[assembly: LuaExposeType(typeof(ResManager))]
+[assembly: LuaExposeType(typeof(ResInfo))]
+[assembly: LuaExposeType(typeof(AtlasInfo))]
 
 [assembly: LuaExposeType(typeof(SceneObject))]
 [assembly: LuaExposeType(typeof(Component))]
