@@ -1,23 +1,15 @@
 using Zanth.Host;
-using Zanth.Host.Assets;
-using Zanth.Host.Audio;
+using Zanth.Resources;
 
 namespace Zanth.Audio;
 
-/// <summary>Clips from the resources folder, until the resource facade takes over; no references are counted.</summary>
+/// <summary>Clips and their references through the resource facade, in whichever mode it runs.</summary>
 internal sealed class FacadeAudioResources : IAudioResources
 {
-    public void LoadObject(string path, Action<EngineObject?, string> cb, bool sync)
-    {
-        if (sync)
-        {
-            cb(ResourceFolder.Load<AudioClip>(path), path);
-            return;
-        }
-        ResourceFolder.LoadAsync<AudioClip>(path).Completed += r => cb(r.Asset, path);
-    }
+    public void LoadObject(string path, Action<EngineObject?, string> cb, bool sync) =>
+        ResourceManager.Instance.LoadObject(path, new LoadCb(cb), sync);
 
-    public void AddRefCount(string path) { }
+    public void AddRefCount(string path) => ResourceManager.Instance.AddRefCount(path);
 
-    public void ReduceRefCount(string path) { }
+    public void ReduceRefCount(string path) => ResourceManager.Instance.ReduceRefCount(path);
 }
