@@ -148,6 +148,7 @@ public sealed class AudioSource : Component
 
     internal void CollectVoices(ref AudioVoice[] voices, ref int count, double now, AudioListener? listener)
     {
+        if (oneShots.Count == 0 && !IsPlaying) return;
         var mix = listener is null ? new SpatialMix(0f, 0f) : Spatialize(listener);
         if (IsPlaying) Append(ref voices, ref count, new AudioVoice(voiceId, clip!, loop, startTime, volume * mix.Gain, mix.Pan));
         var kept = 0;

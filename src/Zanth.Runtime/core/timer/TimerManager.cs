@@ -35,7 +35,7 @@ public static class TimerManager
     }
 
     /// <summary>Whether <see cref="Init"/> has given the service its time source.</summary>
-    public static bool IsInitialized
+    internal static bool IsInitialized
     {
         get { lock (LOCK) { return GET_TIME != null; } }
     }
