@@ -323,10 +323,20 @@ public sealed class AudioManager : DataSingleton<AudioManager>
 
     private void Idle(SoundEffectsStruct record)
     {
-        record.audioSource.Stop();
-        record.audioSource.Clip = null;
+        Silence(record.audioSource);
         mTempSoundEffectsList.Add(record);
     }
+
+    /// <summary>Stops the source and takes its clip away.</summary>
+    internal static void Silence(AudioSource? source)
+    {
+        if (source is null) return;
+        source.Stop();
+        source.Clip = null;
+    }
+
+    /// <summary>The source holds a clip that no longer plays (it ended, or the engine stopped it).</summary>
+    internal static bool HasEnded(AudioSource? source) => source?.Clip is not null && !source.IsPlaying;
 
     /// <summary>
     /// Loads the clip. An answer that <paramref name="wanted"/> refuses is ignored; one that is not a clip is

@@ -68,14 +68,7 @@ public sealed class ZanthAudio3D : Component
 
     private void Load(string path, bool async)
     {
-        if (mClip is not null && IsAlive(mSource))
-        {
-            AudioManager.Resources.ReduceRefCount(mAbName);
-            mClip = null;
-            mAbName = "";
-            mSource.Stop();
-            mSource.Clip = null;
-        }
+        ReleaseClip();
         var id = AudioManager.NextId(ref mAudioId);
         mLoadingNum++;
         AudioManager.Resources.LoadObject(path, (obj, answered) => Answer(obj, answered, id), !async);
@@ -144,14 +137,7 @@ public sealed class ZanthAudio3D : Component
     /// <summary>Silences the source and makes every answer still loading stale, even during the first load.</summary>
     public void Stop()
     {
-        if (mClip is not null && IsAlive(mSource))
-        {
-            AudioManager.Resources.ReduceRefCount(mAbName);
-            mClip = null;
-            mAbName = "";
-            mSource.Stop();
-            mSource.Clip = null;
-        }
+        ReleaseClip();
         mType = AudioType.OnlyOne;
         AudioManager.NextId(ref mAudioId);
         mLoadingNum = 0;
@@ -186,6 +172,16 @@ public sealed class ZanthAudio3D : Component
         mClip = null;
         mAbName = "";
         RemoveTimer();
+    }
+
+    /// <summary>A held clip gives its reference back and leaves the source.</summary>
+    private void ReleaseClip()
+    {
+        if (mClip is null || !IsAlive(mSource)) return;
+        AudioManager.Resources.ReduceRefCount(mAbName);
+        mClip = null;
+        mAbName = "";
+        AudioManager.Silence(mSource);
     }
 
     private void RemoveTimer()

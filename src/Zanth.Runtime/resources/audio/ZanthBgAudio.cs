@@ -104,18 +104,14 @@ public sealed class ZanthBgAudio
         manager.GiveBack(mNextAbName);
         mNowAbName = mNextAbName = "";
         mNextClip = null;
-        if (mAudio is not null)
-        {
-            mAudio.Stop();
-            mAudio.Clip = null;
-        }
+        AudioManager.Silence(mAudio);
         mType = Steady;
     }
 
     /// <summary>Once a second: a clip that no longer plays (the engine stopped it) gives its references back.</summary>
     public void Clear()
     {
-        if (mAudio is not null && mAudio.Clip is not null && !mAudio.IsPlaying) Stop();
+        if (AudioManager.HasEnded(mAudio)) Stop();
     }
 
     /// <summary>Only while steady; during a fade the next update uses the new volume.</summary>

@@ -85,18 +85,14 @@ public sealed class ZanthSoundEffect
         manager.GiveBack(mAbName);
         mAbName = "";
         mClip = null;
-        if (mAudio is not null)
-        {
-            mAudio.Stop();
-            mAudio.Clip = null;
-        }
+        AudioManager.Silence(mAudio);
         mType = Steady;
     }
 
     /// <summary>Once a second: an effect without fades is stopped here once its clip has ended.</summary>
     public void Clear()
     {
-        if (mAudio is not null && mAudio.Clip is not null && !mAudio.IsPlaying) Stop();
+        if (AudioManager.HasEnded(mAudio)) Stop();
     }
 
     /// <summary>Only while steady or holding; a fade uses the new volume at its next update.</summary>
