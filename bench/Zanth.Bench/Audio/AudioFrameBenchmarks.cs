@@ -11,7 +11,8 @@ namespace Zanth.Bench.Audio;
 /// One host frame with the audio manager busy: 32 sources playing (30 looping id-addressed effects, the music and
 /// the single effect) while both fading channels are mid-fade (the music cross-fading from one track to the next,
 /// the effect fading in), beside the same frame with no sound. The timers run the channels' update every frame and
-/// the sweep once a second; the host hands every voice to the null back end. The busy frame must allocate nothing.
+/// the sweep once a second; the host hands every voice to the null back end. The audio work of a frame alone (the
+/// timers and the hand-over, without the rest of the host's frame) must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class AudioFrameBenchmarks
@@ -29,7 +30,7 @@ public class AudioFrameBenchmarks
         new SceneObject("ears").AddComponent<AudioListener>();
     }
 
-    [GlobalSetup(Target = nameof(BusyFrame))]
+    [GlobalSetup(Targets = [nameof(BusyFrame), nameof(AudioWork)])]
     public void SetUpBusy()
     {
         SetUpSilent();
@@ -58,6 +59,14 @@ public class AudioFrameBenchmarks
 
     [Benchmark]
     public void BusyFrame() => Engine.Step(Frame);
+
+    [Benchmark]
+    public void AudioWork()
+    {
+        Clock.AddRealtime(Frame);
+        TimerManager.Update();
+        AudioSystem.Present();
+    }
 
     private sealed class BenchClips(Dictionary<string, AudioClip> clips) : IAudioResources
     {
