@@ -24,7 +24,7 @@ internal static class FrameLoop
         (FramePhase.Canvas, UI.Canvas.FitAll),
         (FramePhase.Render, Rendering.RenderPass.Run),
         (FramePhase.EndOfFrame, RoutineScheduler.RunEndOfFrame),
-        (FramePhase.Present, static () => { }),
+        (FramePhase.Present, Audio.AudioSystem.Present),
     };
 
     public static void Run(float unscaledDelta, Action<FramePhase, Action> runPhase)
@@ -86,5 +86,6 @@ internal static class FrameLoop
         UI.Canvas.ResetRegistry();
         Tweening.TweenRunner.Reset();
         Input.Input.Reset();
+        Audio.AudioSystem.Reset();
     }
 }

@@ -62,6 +62,8 @@ public static class Program
     private static int RunWindow(GameFolder game, PlayerOptions options)
     {
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Title = "Zanth" });
+        using var audio = RaylibAudio.Open();
+        Zanth.Host.Audio.AudioSystem.Backend = audio;
         Screen.SetSize(window.Poll().Width, window.Poll().Height);
         GameHost.Boot(game);
         IRenderBackend renderer = window;

@@ -1,7 +1,9 @@
 using Zanth.App;
 using Zanth.App.Lua;
+using Zanth.Audio;
 using Zanth.Event;
 using Zanth.Host.Assets;
+using Zanth.Host.Audio;
 using Zanth.Host.Geometry;
 using Zanth.Host.Input;
 using Zanth.Host.Scene;
@@ -60,3 +62,7 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(TextAnchor))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Input.Input))]
 [assembly: LuaExposeType(typeof(KeyCode))]
+
+[assembly: LuaExposeType(typeof(LuaAudioUtils))]
+[assembly: LuaExposeType(typeof(ZanthAudio3D))]
+[assembly: LuaExposeType(typeof(AudioClip))]

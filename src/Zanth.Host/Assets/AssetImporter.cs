@@ -18,6 +18,8 @@ internal static class AssetImporter
         if (kind == ResourceKinds.Layout) return Layout.LayoutReader.ReadTemplate(file, bytes, assets);
         if (kind == ResourceKinds.Png) return Texture2D.FromPng(bytes, name);
         if (kind == ResourceKinds.Font || kind == ResourceKinds.FontCollection) return new FontAsset(bytes, name);
+        if (kind == ResourceKinds.Wav) return Audio.WavReader.Read(bytes, file, name);
+        if (kind == ResourceKinds.Ogg) return Audio.VorbisClipSource.Read(bytes, file, name);
         return new TextAsset(bytes, name);
     }
 

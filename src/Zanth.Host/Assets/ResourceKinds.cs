@@ -11,9 +11,11 @@ internal static class ResourceKinds
     public static readonly Kind Png = new(".png", typeof(Texture2D));
     public static readonly Kind Font = new(".ttf", typeof(FontAsset));
     public static readonly Kind FontCollection = new(".ttc", typeof(FontAsset));
+    public static readonly Kind Wav = new(".wav", typeof(Audio.AudioClip));
+    public static readonly Kind Ogg = new(".ogg", typeof(Audio.AudioClip));
     public static readonly Kind Text = new("", typeof(TextAsset));
 
-    private static readonly Kind[] Known = [Layout, Png, Font, FontCollection];
+    private static readonly Kind[] Known = [Layout, Png, Font, FontCollection, Wav, Ogg];
 
     public static Kind Of(string file)
     {

@@ -150,8 +150,11 @@ public sealed class Launcher : ComponentSingleton<Launcher>
     protected override void OnLateUpdate() => app?.LateUpdate();
     protected override void OnFocusChanged(bool focused) => app?.OnFocus(focused);
 
-    // An engine pause (true) restarts the last background music once the audio facade exists; until then the
-    // launcher has nothing to do on pause.
+    // An engine pause starts the last background music again; the end of a pause does nothing.
+    protected override void OnPauseChanged(bool paused)
+    {
+        if (paused) Zanth.Audio.LuaAudioUtils.Restart();
+    }
 
     protected override void OnQuitting() => app?.OnQuit();
 }

@@ -34,6 +34,12 @@ public static class TimerManager
         }
     }
 
+    /// <summary>Whether <see cref="Init"/> has given the service its time source.</summary>
+    internal static bool IsInitialized
+    {
+        get { lock (LOCK) { return GET_TIME != null; } }
+    }
+
     /// <summary>The first expiry is <paramref name="delta"/> seconds from now, then every period until removed.</summary>
     public static void AddTimer(string timerName, float delta, bool bTimeScale, Action<ZanthTimer> callBack)
     {
