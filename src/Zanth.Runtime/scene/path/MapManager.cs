@@ -1,0 +1,142 @@
+using Zanth.Host;
+using Zanth.Host.Assets;
+
+namespace Zanth.Scene.Path;
+
+/// <summary>
+/// What the scripts ask of the map: object types and obstacles of cells, roads between way points, and routes. Each
+/// asset loads on the first question that needs it and stays for the life of the process. An asset that is missing,
+/// of the wrong kind or unusable is reported once and never asked for again; the questions then answer no data
+/// (-1, false, none).
+/// </summary>
+public static class MapManager
+{
+    private const string strMod = "MapData/MapObjData";
+    private const string strMpd = "MapData/MapPathData";
+
+    private static MapObjData? mod;
+    private static PathManager? pm;
+    private static bool modFailed;
+    private static bool mpdFailed;
+
+    public static int GetMapObjectType(int x, int y)
+    {
+        LoadMapObjData();
+        return mod == null ? -1 : mod.objects[x + y * mod.mapWidth];
+    }
+
+    public static int GetMapWidth()
+    {
+        LoadMapObjData();
+        return mod?.mapWidth ?? -1;
+    }
+
+    public static int GetMapHeight()
+    {
+        LoadMapObjData();
+        return mod?.mapHeight ?? -1;
+    }
+
+    public static bool IsObstacle(int x, int y)
+    {
+        LoadMapPathData();
+        return pm != null && pm.IsObstacle(x, y);
+    }
+
+    public static int GetWayPointLength(int startX, int startY, int dstX, int dstY)
+    {
+        LoadMapPathData();
+        return pm?.GetWayPointLength(PathUtils.Int(startX, startY), PathUtils.Int(dstX, dstY)) ?? -1;
+    }
+
+    public static byte[]? GetWayPointPath(int start, int dst)
+    {
+        LoadMapPathData();
+        return pm?.GetPointPath(start, dst);
+    }
+
+    public static int PlanRoute(int startX, int startY, int dstX, int dstY, out byte[]? startPath, out int[]? midPath, out byte[]? endPath)
+    {
+        LoadMapPathData();
+        if (pm == null)
+        {
+            startPath = endPath = null;
+            midPath = null;
+            return -1;
+        }
+        return pm.Plan(startX, startY, dstX, dstY, out startPath, out midPath, out endPath);
+    }
+
+    internal static PathManager? Planner
+    {
+        get
+        {
+            LoadMapPathData();
+            return pm;
+        }
+    }
+
+    private static void LoadMapObjData()
+    {
+        if (EngineObject.IsAlive(mod) || modFailed) return;
+        mod = null;
+        LoadObject(strMod, OnMapObjData);
+    }
+
+    private static void LoadMapPathData()
+    {
+        if (pm != null || mpdFailed) return;
+        LoadObject(strMpd, OnMapPathData);
+    }
+
+    private static void OnMapObjData(EngineObject? obj, string path)
+    {
+        var data = MapDataFile.ToMapObjData(obj, path, out var problem);
+        if (data == null)
+        {
+            modFailed = true;
+            EngineConsole.LogError("map objects unusable: " + problem);
+            return;
+        }
+        mod = data;
+        AddRefCount(path);
+    }
+
+    private static void OnMapPathData(EngineObject? obj, string path)
+    {
+        var data = MapDataFile.ToMapPathData(obj, path, out var problem);
+        if (data == null)
+        {
+            mpdFailed = true;
+            EngineConsole.LogError("map paths unusable: " + problem);
+            return;
+        }
+        try
+        {
+            pm = new PathManager(data);
+        }
+        catch (MapDataException e)
+        {
+            mpdFailed = true;
+            EngineConsole.LogError("map paths unusable: " + path + ": " + e.Message);
+            return;
+        }
+        AddRefCount(path);
+    }
+
+    // The one door to the assets: a synchronous load whose callback receives the asset and its reference key.
+    private static void LoadObject(string path, Action<EngineObject?, string> cb) => cb(ResourceFolder.Load(path), path);
+
+    private static void AddRefCount(string path)
+    {
+    }
+
+    /// <summary>Forgets both assets and every remembered failure, as at the start of a process.</summary>
+    internal static void ResetForNewRun()
+    {
+        mod = null;
+        pm = null;
+        modFailed = false;
+        mpdFailed = false;
+    }
+}
