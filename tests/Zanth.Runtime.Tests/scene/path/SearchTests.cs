@@ -1,5 +1,4 @@
 using Zanth.Runtime.Tests.Core;
-using Zanth.Runtime.Tests.Lua;
 using Zanth.Scene.Path;
 
 namespace Zanth.Runtime.Tests.Scene.Path;
@@ -41,7 +40,7 @@ public sealed class SearchTests
     [Fact]
     public void Grid_astar_refuses_ends_outside_its_rectangle_on_the_engine_console()
     {
-        using var console = new ConsoleCapture();
+        using var console = new EngineConsoleCapture();
         var grid = Grid(TestMaps.OpenRows(10, 4));
         grid.SetRange(8, 0, 5, 4);
         Assert.Equal((8, 9), (grid.MinX, grid.MaxX));
