@@ -8,6 +8,7 @@ using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Lua;
 using Zanth.Net;
+using Zanth.Scene.Path;
 using Zanth.StopWatch;
 using Zanth.Timer;
 using Zanth.Utils;
@@ -53,3 +54,5 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(TextAnchor))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Input.Input))]
 [assembly: LuaExposeType(typeof(KeyCode))]
+
+[assembly: LuaExposeType(typeof(MapManager))]
