@@ -8,6 +8,7 @@ using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Lua;
 using Zanth.Net;
+using Zanth.Resources;
 using Zanth.Scene.Path;
 using Zanth.StopWatch;
 using Zanth.Timer;
@@ -39,6 +40,12 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(ErlTcpConnect))]
 [assembly: LuaExposeType(typeof(EventNumberUtils))]
 [assembly: LuaExposeType(typeof(ScramblerSettings))]
+
+[assembly: LuaExposeType(typeof(ResourceManager))]
+[assembly: LuaExposeType(typeof(LoadState))]
+[assembly: LuaExposeType(typeof(ResManager))]
+[assembly: LuaExposeType(typeof(ResInfo))]
+[assembly: LuaExposeType(typeof(AtlasInfo))]
 
 [assembly: LuaExposeType(typeof(SceneObject))]
 [assembly: LuaExposeType(typeof(Component))]

@@ -16,6 +16,9 @@ public sealed class DirectoryResourceStore : IResourceStore
     public IReadOnlyList<string> FilesFor(string path) =>
         Index().TryGetValue(path, out var list) ? list : Array.Empty<string>();
 
+    public IReadOnlyList<string> FilesUnder(string folder) =>
+        Index().Values.SelectMany(l => l).Where(f => ResourceKinds.IsUnder(f, folder)).Order(StringComparer.Ordinal).ToArray();
+
     public byte[] Read(string file)
     {
         var full = Path.GetFullPath(Path.Combine(root, file));

@@ -19,6 +19,9 @@ public sealed class MemoryResourceStore : IResourceStore
         files.Keys.Where(f => ResourceKinds.PathOf(f) == path).OrderBy(f => ResourceKinds.Rank(ResourceKinds.Of(f)))
             .ThenBy(f => f, StringComparer.Ordinal).ToArray();
 
+    public IReadOnlyList<string> FilesUnder(string folder) =>
+        files.Keys.Where(f => ResourceKinds.IsUnder(f, folder)).Order(StringComparer.Ordinal).ToArray();
+
     public byte[] Read(string file) =>
         files.TryGetValue(file, out var bytes) ? bytes : throw new FileNotFoundException("no such resource file", file);
 }

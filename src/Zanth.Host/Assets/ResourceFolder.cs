@@ -1,4 +1,3 @@
-using Zanth.Host.Geometry;
 using Zanth.Host.Scene;
 
 namespace Zanth.Host.Assets;
@@ -7,7 +6,7 @@ namespace Zanth.Host.Assets;
 /// The game's resources folder: assets by path without extension, case kept. Loaded assets are shared: a second load
 /// of the same path and kind returns the same object while it lives.
 /// </summary>
-public static class ResourceFolder
+public static partial class ResourceFolder
 {
     private static IResourceStore store = new MemoryResourceStore();
     private static readonly Dictionary<(string Path, Type Type), EngineObject> Cache = new();
@@ -39,7 +38,7 @@ public static class ResourceFolder
         foreach (var file in store.FilesFor(path))
         {
             var kind = ResourceKinds.Of(file);
-            var produced = type == typeof(Sprite) && kind == ResourceKinds.Png ? typeof(Sprite) : kind.Produces;
+            var produced = AssetImporter.Produces(kind, type);
             if (!type.IsAssignableFrom(produced)) continue;
             var key = (path, produced);
             if (Cache.TryGetValue(key, out var cached) && EngineObject.IsAlive(cached)) return cached;
@@ -77,17 +76,9 @@ public static class ResourceFolder
 
     private static EngineObject Import(string path, string file, ResourceKinds.Kind kind, Type produced)
     {
-        var name = path[(path.LastIndexOf('/') + 1)..];
-        if (produced == typeof(Sprite))
-        {
-            var texture = Load<Texture2D>(path)!;
-            return new Sprite(texture, new Rect(0f, 0f, texture.Width, texture.Height), Vector2.Half) { Name = name };
-        }
-        var bytes = store.Read(file);
-        if (kind == ResourceKinds.Layout) return Layout.LayoutReader.ReadTemplate(file, bytes);
-        if (kind == ResourceKinds.Png) return Texture2D.FromPng(bytes, name);
-        if (kind == ResourceKinds.Font || kind == ResourceKinds.FontCollection) return new FontAsset(bytes, name);
-        return new TextAsset(bytes, name);
+        var name = AssetImporter.NameOf(path);
+        if (produced == typeof(Sprite)) return AssetImporter.SpriteOf(Load<Texture2D>(path)!, name);
+        return AssetImporter.Import(file, store.Read(file), kind, name);
     }
 
     internal static void Reset()

@@ -32,5 +32,9 @@ internal static class ResourceKinds
         return dot > slash + 1 ? file[..dot] : file;
     }
 
+    /// <summary>Whether a stored file lies inside a folder ("" is the whole store).</summary>
+    public static bool IsUnder(string file, string folder) =>
+        folder.Length == 0 || (file.Length > folder.Length && file[folder.Length] == '/' && file.StartsWith(folder, StringComparison.Ordinal));
+
     public static int Rank(Kind k) => k == Text ? Known.Length : Array.IndexOf(Known, k);
 }

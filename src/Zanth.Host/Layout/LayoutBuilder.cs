@@ -17,8 +17,14 @@ internal sealed class LayoutBuilder
     private readonly Dictionary<long, EngineObject?> ids = new();
     private readonly List<(object Target, LayoutValue Fields)> pendingFields = new();
     private readonly string file;
+    private readonly Func<string, Type, EngineObject?> assets;
 
-    public LayoutBuilder(string file) => this.file = file;
+    /// <summary><paramref name="assets"/> finds {"asset": path} references; by default in the resources folder.</summary>
+    public LayoutBuilder(string file, Func<string, Type, EngineObject?>? assets = null)
+    {
+        this.file = file;
+        this.assets = assets ?? ResourceFolder.Load;
+    }
 
     public List<SceneObject> Build(LayoutValue root)
     {
@@ -153,7 +159,7 @@ internal sealed class LayoutBuilder
         if (v["asset"] is { } assetValue)
         {
             var path = Read<string>(assetValue) ?? "";
-            var asset = ResourceFolder.Load(path, typeof(Component).IsAssignableFrom(type) ? typeof(SceneObject) : type);
+            var asset = assets(path, typeof(Component).IsAssignableFrom(type) ? typeof(SceneObject) : type);
             if (asset is not null) return Fit(asset, type, assetValue);
             var (line, column) = assetValue.Source.Position(assetValue.Offset);
             EngineConsole.LogError(FormattableString.Invariant($"{file}({line},{column}): no {type.Name} at \"{path}\""));

@@ -8,9 +8,9 @@ internal static class LayoutReader
     public static List<SceneObject> ReadRoots(string file, byte[] bytes) =>
         new LayoutBuilder(file).Build(LayoutJson.Parse(file, bytes));
 
-    public static SceneObject ReadTemplate(string file, byte[] bytes)
+    public static SceneObject ReadTemplate(string file, byte[] bytes, Func<string, Type, EngineObject?>? assets = null)
     {
-        var roots = ReadRoots(file, bytes);
+        var roots = new LayoutBuilder(file, assets).Build(LayoutJson.Parse(file, bytes));
         if (roots.Count == 1) return roots[0];
         foreach (var r in roots) Lifecycle.DestroyObject(r);
         throw new LayoutException(file, 1, 1, $"expected a template with exactly one root object, found {roots.Count}");

@@ -2,6 +2,7 @@ using Zanth.App.Lua;
 using Zanth.Core;
 using Zanth.Event;
 using Zanth.Net;
+using Zanth.Resources;
 using Zanth.StopWatch;
 using Zanth.Timer;
 using Zanth.Utils;
@@ -50,8 +51,10 @@ public class AppBase
         }
         initialized = true;
 
-        // Resource mode (bundles or the resources folder, load delay, resource log) is set here once the resource
-        // facade exists; until then every load goes to the resources folder.
+        if (Launcher.Instance is { } launcher)
+        {
+            ResourceManager.SetMode(launcher.loadType == Launcher.ResLoadEnum.AssetBundle, launcher.loadDelay, launcher.showResourceLog);
+        }
         LuaManager.Initialize();
         ZanthProfiler.TimeShow("Launcher.Init", "LuaManager初始化完成");
         GlobalEvent.SetEvent(new GameLuaEvent());

@@ -96,6 +96,7 @@ public sealed class TestGame : IDisposable
         Zanth.Utils.Manager.LIST.Clear();
         Zanthor.Manager.LIST.Clear();
         Launcher.INSTANCE = null;
+        Zanth.Resources.ResourceManager.ResetForNewRun();
         LauncherLoading.instance = null;
         Zanth.Timer.TimerManager.Reset();
         Zanth.Event.BaseEvent.DestroyAll();

@@ -116,6 +116,7 @@ internal sealed class LuaGameRig : IDisposable
         Zanthor.Manager.LIST.Clear();
         ComponentTypes.RegisterAssembly(typeof(Launcher).Assembly);
         Launcher.INSTANCE = null;
+        Zanth.Resources.ResourceManager.ResetForNewRun();
         LauncherLoading.instance = null;
         ResourceFolder.Store = new MemoryResourceStore()
             .Add(Launcher.LoadingTemplate + ".layout.json", """{ "layout": 1, "objects": [ { "name": "LauncherLoadingUi", "components": [ { "type": "LauncherLoading" } ] } ] }""");

@@ -1,5 +1,5 @@
 using Zanth.Host;
-using Zanth.Host.Assets;
+using Zanth.Resources;
 
 namespace Zanth.Scene.Path;
 
@@ -13,6 +13,10 @@ public static class MapManager
 {
     private const string strMod = "MapData/MapObjData";
     private const string strMpd = "MapData/MapPathData";
+
+    // One callback object each, shared by every load.
+    private static readonly LoadCb modLoaded = OnMapObjData;
+    private static readonly LoadCb mpdLoaded = OnMapPathData;
 
     private static MapObjData? mod;
     private static PathManager? pm;
@@ -80,13 +84,13 @@ public static class MapManager
     {
         if (EngineObject.IsAlive(mod) || modFailed) return;
         mod = null;
-        LoadObject(strMod, OnMapObjData);
+        ResourceManager.Instance.LoadObject(strMod, modLoaded, true);
     }
 
     private static void LoadMapPathData()
     {
         if (pm != null || mpdFailed) return;
-        LoadObject(strMpd, OnMapPathData);
+        ResourceManager.Instance.LoadObject(strMpd, mpdLoaded, true);
     }
 
     private static void OnMapObjData(EngineObject? obj, string path)
@@ -99,7 +103,7 @@ public static class MapManager
             return;
         }
         mod = data;
-        AddRefCount(path);
+        ResourceManager.Instance.AddRefCount(path);
     }
 
     private static void OnMapPathData(EngineObject? obj, string path)
@@ -121,14 +125,7 @@ public static class MapManager
             EngineConsole.LogError("map paths unusable: " + path + ": " + e.Message);
             return;
         }
-        AddRefCount(path);
-    }
-
-    // The one door to the assets: a synchronous load whose callback receives the asset and its reference key.
-    private static void LoadObject(string path, Action<EngineObject?, string> cb) => cb(ResourceFolder.Load(path), path);
-
-    private static void AddRefCount(string path)
-    {
+        ResourceManager.Instance.AddRefCount(path);
     }
 
     /// <summary>Forgets both assets and every remembered failure, as at the start of a process.</summary>

@@ -1,18 +1,20 @@
 using Zanth.Host.Assets;
+using Zanth.Resources;
 using Zanth.Runtime.Tests.Core;
 using Zanth.Runtime.Tests.Lua;
+using Zanth.Runtime.Tests.Resources;
 using Zanth.Scene.Path;
 
 namespace Zanth.Runtime.Tests.Scene.Path;
 
-/// <summary>The facade over the two map data assets, loaded from the resources folder.</summary>
+/// <summary>The facade over the two map data assets, loaded through the resource facade.</summary>
 [Collection(CoreStateCollection.Name)]
 public sealed class MapManagerTests : IDisposable
 {
     private const string ObjFile = "MapData/MapObjData.bytes";
     private const string PathFile = "MapData/MapPathData.bytes";
 
-    private readonly IResourceStore previousStore = ResourceFolder.Store;
+    private readonly ResourceRig resources = new();
     private readonly EngineConsoleCapture console = new();
 
     public MapManagerTests() => MapManager.ResetForNewRun();
@@ -20,9 +22,12 @@ public sealed class MapManagerTests : IDisposable
     public void Dispose()
     {
         MapManager.ResetForNewRun();
-        ResourceFolder.Store = previousStore;
         console.Dispose();
+        resources.Dispose();
     }
+
+    private static int References(string path) =>
+        ResManager.Instance!.mResDict.TryGetValue(path, out var info) ? info.RefCount : -1;
 
     private static MapObjData Objects(int width, int height) =>
         new() { mapWidth = width, mapHeight = height, objects = Enumerable.Range(0, width * height).Select(i => (byte)(i % 7)).ToArray() };
@@ -61,7 +66,9 @@ public sealed class MapManagerTests : IDisposable
         Assert.Equal((4, 1), TestMaps.Walk(2, 0, startPath!)[^1]);
         Assert.Equal((2, (int[]?)null, (byte[]?)null), (startPath!.Length, midPath, endPath));
         Assert.Equal(new[] { ObjFile, PathFile }, store.Reads);
+        Assert.Equal((1, 1), (References("MapData/MapObjData"), References("MapData/MapPathData")));
         Assert.Empty(console.Errors);
+        Assert.Empty(resources.Errors);
     }
 
     [Fact]
@@ -113,6 +120,10 @@ public sealed class MapManagerTests : IDisposable
         Assert.StartsWith("map paths unusable: MapData/MapPathData", error);
         Assert.True(error.Contains(reason, StringComparison.Ordinal), name + ": " + error);
         Assert.True(store.Reads.Count(f => f.StartsWith("MapData/MapPathData", StringComparison.Ordinal)) <= 1);
+        Assert.Equal(0, References("MapData/MapPathData"));
+        // A missing file is also the facade's own line, once per path.
+        Assert.Equal(resources.Errors.Distinct().Count(), resources.Errors.Count);
+        Assert.All(resources.Errors, e => Assert.EndsWith("] load failed", e));
 
         if (objects == null)
         {
@@ -167,6 +178,8 @@ public sealed class MapManagerTests : IDisposable
         public IReadOnlyList<string> Reads => reads;
 
         public IReadOnlyList<string> FilesFor(string path) => inner.FilesFor(path);
+
+        public IReadOnlyList<string> FilesUnder(string folder) => inner.FilesUnder(folder);
 
         public byte[] Read(string file)
         {

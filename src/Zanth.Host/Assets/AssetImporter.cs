@@ -1,0 +1,34 @@
+using Zanth.Host.Geometry;
+
+namespace Zanth.Host.Assets;
+
+/// <summary>
+/// Turns a stored file into its asset by file kind. The resources folder and the bundles share it, so an asset
+/// reads the same in both.
+/// </summary>
+internal static class AssetImporter
+{
+    /// <summary>
+    /// The asset of <paramref name="file"/>'s kind (never a sprite: see <see cref="SpriteOf"/>); a layout finds its
+    /// asset references through <paramref name="assets"/>.
+    /// </summary>
+    public static EngineObject Import(string file, byte[] bytes, ResourceKinds.Kind kind, string name,
+        Func<string, Type, EngineObject?>? assets = null)
+    {
+        if (kind == ResourceKinds.Layout) return Layout.LayoutReader.ReadTemplate(file, bytes, assets);
+        if (kind == ResourceKinds.Png) return Texture2D.FromPng(bytes, name);
+        if (kind == ResourceKinds.Font || kind == ResourceKinds.FontCollection) return new FontAsset(bytes, name);
+        return new TextAsset(bytes, name);
+    }
+
+    /// <summary>The kind a load of <paramref name="type"/> gets from a file of <paramref name="kind"/>: a PNG also gives a sprite.</summary>
+    public static Type Produces(ResourceKinds.Kind kind, Type type) =>
+        type == typeof(Sprite) && kind == ResourceKinds.Png ? typeof(Sprite) : kind.Produces;
+
+    /// <summary>The whole texture as one sprite, pivot in the middle.</summary>
+    public static Sprite SpriteOf(Texture2D texture, string name) =>
+        new(texture, new Rect(0f, 0f, texture.Width, texture.Height), Vector2.Half) { Name = name };
+
+    /// <summary>The last part of a path: the name an asset is given.</summary>
+    public static string NameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
+}
