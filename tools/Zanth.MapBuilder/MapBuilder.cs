@@ -7,6 +7,7 @@ public static class MapBuilder
 {
     public const string ObjectFile = "MapObjData.bytes";
     public const string PathFile = "MapPathData.bytes";
+    public const string WayPointFile = "MapWayPoints.txt";
 
     public static (MapObjData Objects, MapPathData Paths) Build(MapSource source)
     {
@@ -44,11 +45,17 @@ public static class MapBuilder
     /// <summary>Builds the description and writes both assets into the folder.</summary>
     public static void Write(string descriptionFile, string outputFolder)
     {
-        var (objects, paths) = Build(MapSource.Read(descriptionFile));
+        var source = MapSource.Read(descriptionFile);
+        var (objects, paths) = Build(source);
         Directory.CreateDirectory(outputFolder);
         File.WriteAllBytes(Path.Combine(outputFolder, ObjectFile), MapDataFile.Write(objects));
         File.WriteAllBytes(Path.Combine(outputFolder, PathFile), MapDataFile.Write(paths));
+        File.WriteAllText(Path.Combine(outputFolder, WayPointFile), WayPoints(source));
     }
+
+    /// <summary>The way points by name for the game's scripts, which know them by their own tables: "NAME X Y" lines.</summary>
+    public static string WayPoints(MapSource source) =>
+        string.Concat(source.Points.Select(p => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.Name} {p.X} {p.Y}\n")));
 
     // The cost the planner will walk: one step between neighbours, else the cheapest path inside the block.
     private static short Length(MapSource source, MapPathData paths, MapSource.Road road)

@@ -12,7 +12,7 @@ public static class Program
         try
         {
             MapBuilder.Write(args[0], args[1]);
-            Console.WriteLine($"wrote {MapBuilder.ObjectFile} and {MapBuilder.PathFile} into {args[1]}");
+            Console.WriteLine($"wrote {MapBuilder.ObjectFile}, {MapBuilder.PathFile} and {MapBuilder.WayPointFile} into {args[1]}");
             return 0;
         }
         catch (MapSourceException e)

@@ -97,10 +97,12 @@ public sealed class MapBuilderTests : IDisposable
     public void The_sample_games_map_assets_are_what_the_builder_makes_of_its_description()
     {
         var game = GameFolder.FindSample()!.Root;
-        var (objects, paths) = MapBuilder.MapBuilder.Build(MapSource.Read(IOPath.Combine(game, "MapSource", "SampleMap.map.txt")));
+        var source = MapSource.Read(IOPath.Combine(game, "MapSource", "SampleMap.map.txt"));
+        var (objects, paths) = MapBuilder.MapBuilder.Build(source);
         Assert.True(objects.mapWidth >= 256 && objects.mapHeight >= 256);
         Assert.True(paths.roads.Length > 100);
         Assert.Equal(MapDataFile.Write(objects), File.ReadAllBytes(IOPath.Combine(game, "Resources", "MapData", MapBuilder.MapBuilder.ObjectFile)));
         Assert.Equal(MapDataFile.Write(paths), File.ReadAllBytes(IOPath.Combine(game, "Resources", "MapData", MapBuilder.MapBuilder.PathFile)));
+        Assert.Equal(MapBuilder.MapBuilder.WayPoints(source), File.ReadAllText(IOPath.Combine(game, "Resources", "MapData", MapBuilder.MapBuilder.WayPointFile)));
     }
 }
