@@ -9,7 +9,7 @@ using Zanth.Host.UI;
 using Zanth.Lua;
 using Zanth.Net;
 using Zanth.Resources;
-using Zanth.Scene.Path;
+using Zanth.Scene.Paths;
 using Zanth.StopWatch;
 using Zanth.Timer;
 using Zanth.Utils;

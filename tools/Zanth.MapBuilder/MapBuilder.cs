@@ -1,4 +1,4 @@
-using Zanth.Scene.Path;
+using Zanth.Scene.Paths;
 
 namespace Zanth.MapBuilder;
 

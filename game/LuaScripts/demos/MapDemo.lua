@@ -8,7 +8,7 @@ local Geometry = host.Zanth.Host.Geometry
 local Assets = host.Zanth.Host.Assets
 local Input = host.Zanth.Host.Input.Input
 local KeyCode = host.Zanth.Host.Input.KeyCode
-local Map = host.Zanth.Scene.Path.MapManager
+local Map = host.Zanth.Scene.Paths.MapManager
 
 local MapDemo = {}
 

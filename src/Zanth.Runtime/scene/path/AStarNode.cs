@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>A search node with an estimate of the remaining cost to the goal.</summary>
 public class AStarNode : PathNode

@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>The obstacle bits of a map and the rectangle that a grid search keeps to.</summary>
 public abstract class BaseGridPathFinder

@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// The flood of least cost: the cheapest path from one cell to every cell of the rectangle that it reaches. The

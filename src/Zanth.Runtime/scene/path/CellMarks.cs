@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// Per cell of a search rectangle: the slot of its open node, closed, or nothing. A new search forgets every mark

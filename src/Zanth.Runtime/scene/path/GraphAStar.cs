@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// A* over the road graph: from one way point to another through the roads, answering the first chain that reaches

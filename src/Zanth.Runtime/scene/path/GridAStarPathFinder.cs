@@ -1,6 +1,6 @@
 using Zanth.Host;
 
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// A* over the cells of the search rectangle. It answers the first path that reaches the destination as a

@@ -3,7 +3,7 @@ using System.Text;
 using Zanth.Host;
 using Zanth.Host.Assets;
 
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// The stored form of the two map data assets: compact little-endian binary files (".bytes" text assets), laid out

@@ -1,7 +1,7 @@
 using Zanth.Host;
 using Zanth.Resources;
 
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// What the scripts ask of the map: object types and obstacles of cells, roads between way points, and routes. Each
@@ -69,15 +69,6 @@ public static class MapManager
             return -1;
         }
         return pm.Plan(startX, startY, dstX, dstY, out startPath, out midPath, out endPath);
-    }
-
-    internal static PathManager? Planner
-    {
-        get
-        {
-            LoadMapPathData();
-            return pm;
-        }
     }
 
     private static void LoadMapObjData()

@@ -1,6 +1,6 @@
 using Zanth.Host;
 
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>The map-object asset: an object-type number per cell, handed to the scripts unchanged.</summary>
 public sealed class MapObjData : EngineObject

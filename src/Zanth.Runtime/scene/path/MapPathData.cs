@@ -1,6 +1,6 @@
 using Zanth.Host;
 
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>The path asset: obstacle bits, the block size and the road graph between way points.</summary>
 public sealed class MapPathData : EngineObject

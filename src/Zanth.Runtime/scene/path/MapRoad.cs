@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>One road of the path asset: two way points and the cost of travelling between them.</summary>
 public struct MapRoad

@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>The nodes of one search, handed out again by the next, so a search allocates no nodes once warm.</summary>
 internal sealed class NodeArena

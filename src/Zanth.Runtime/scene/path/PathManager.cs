@@ -1,6 +1,6 @@
 using Zanth.Host;
 
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// Plans routes over one path asset, block by block: close ends that meet within the blocks they span get one grid
@@ -41,7 +41,6 @@ public sealed class PathManager
     public int Width => mpd.mapWidth;
     public int Height => mpd.mapHeight;
 
-    internal SectionManager Sections => sectionMgr;
     internal GridAStarPathFinder Grid => mGrid;
     internal GraphAStar Graph => mGraph;
 
@@ -53,10 +52,6 @@ public sealed class PathManager
 
     public int GetWayPointLength(int src, int dst) =>
         route.TryGetValue(src, out var roads) && roads.TryGetValue(dst, out var length) ? length : -1;
-
-    /// <summary>The way points of the block that holds the cell, in the order they were met in the road list.</summary>
-    internal IReadOnlyList<int> PointsOfBlock(int x, int y) =>
-        pointOfBlock.TryGetValue(Block(x, y), out var points) ? points : [];
 
     public byte[]? GetPointPath(int start, int dst) =>
         start < dst ? InnerGetPointPath(start, dst) : Reverse(InnerGetPointPath(dst, start));

@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>A search node: a cell, its cheapest predecessor found so far, its step count and its cost from the start.</summary>
 public class PathNode

@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// The shared vocabulary of path finding: packed cell positions, pair and block keys, the eight grid steps, the

@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// The walkable cells of every block split into sections (cells joined by grid steps without leaving the block),

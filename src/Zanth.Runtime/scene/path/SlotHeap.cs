@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// The open table's selection without a scan: slots ordered by (key, slot), so the minimum is the node that a scan

@@ -1,4 +1,4 @@
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// Values in numbered slots, the order on which the searches' tie-breaks rest: a new value takes the most recently

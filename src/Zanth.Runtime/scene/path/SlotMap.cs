@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Zanth.Scene.Path;
+namespace Zanth.Scene.Paths;
 
 /// <summary>
 /// A map whose enumeration order is its slot order (<see cref="SlotList{T}"/>): insertion order while nothing is

@@ -1,7 +1,7 @@
 using Zanth.Runtime.Tests.Core;
-using Zanth.Scene.Path;
+using Zanth.Scene.Paths;
 
-namespace Zanth.Runtime.Tests.Scene.Path;
+namespace Zanth.Runtime.Tests.Scene.Paths;
 
 /// <summary>
 /// The searches against their plain form on random maps: every cost, path byte and way-point chain the same, over

@@ -1,6 +1,6 @@
 using Zanth.Host;
 
-namespace Zanth.Runtime.Tests.Scene.Path;
+namespace Zanth.Runtime.Tests.Scene.Paths;
 
 /// <summary>Records the engine console's lines by channel while it lives.</summary>
 internal sealed class EngineConsoleCapture : IConsoleSink, IDisposable

@@ -1,10 +1,10 @@
 using Zanth.Host.Assets;
 using Zanth.MapBuilder;
 using Zanth.Player;
-using Zanth.Scene.Path;
+using Zanth.Scene.Paths;
 using IOPath = System.IO.Path;
 
-namespace Zanth.Runtime.Tests.Scene.Path;
+namespace Zanth.Runtime.Tests.Scene.Paths;
 
 public sealed class MapBuilderTests : IDisposable
 {

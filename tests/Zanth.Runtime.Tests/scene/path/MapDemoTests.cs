@@ -7,10 +7,10 @@ using Zanth.Host.UI;
 using Zanth.Player;
 using Zanth.Runtime.Tests.Core;
 using Zanth.Runtime.Tests.Lua;
-using Zanth.Scene.Path;
+using Zanth.Scene.Paths;
 using IOPath = System.IO.Path;
 
-namespace Zanth.Runtime.Tests.Scene.Path;
+namespace Zanth.Runtime.Tests.Scene.Paths;
 
 /// <summary>The sample game's map demo, played headless with its own scripts and map data, picked with the mouse.</summary>
 [Collection(CoreStateCollection.Name)]

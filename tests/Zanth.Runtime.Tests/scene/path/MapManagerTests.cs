@@ -3,9 +3,9 @@ using Zanth.Resources;
 using Zanth.Runtime.Tests.Core;
 using Zanth.Runtime.Tests.Lua;
 using Zanth.Runtime.Tests.Resources;
-using Zanth.Scene.Path;
+using Zanth.Scene.Paths;
 
-namespace Zanth.Runtime.Tests.Scene.Path;
+namespace Zanth.Runtime.Tests.Scene.Paths;
 
 /// <summary>The facade over the two map data assets, loaded through the resource facade.</summary>
 [Collection(CoreStateCollection.Name)]
@@ -156,7 +156,7 @@ public sealed class MapManagerTests : IDisposable
         rig.Step(2);
 
         var result = LuaGameRig.Eval("""
-            local Map = require("host").Zanth.Scene.Path.MapManager
+            local Map = require("host").Zanth.Scene.Paths.MapManager
             local cost, startPath, midPath, endPath = Map.PlanRoute(2, 3, 10, 3)
             local near, nearPath, none1, none2 = Map.PlanRoute(1, 1, 3, 1)
             local road = Map.GetWayPointPath(midPath[0], midPath[1])

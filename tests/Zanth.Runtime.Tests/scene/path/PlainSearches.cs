@@ -1,6 +1,6 @@
-using Zanth.Scene.Path;
+using Zanth.Scene.Paths;
 
-namespace Zanth.Runtime.Tests.Scene.Path;
+namespace Zanth.Runtime.Tests.Scene.Paths;
 
 /// <summary>
 /// The searches exactly as their rules read: node tables as numbered slots with last-in first-out reuse, looked up

@@ -1,7 +1,7 @@
 using Zanth.Runtime.Tests.Core;
-using Zanth.Scene.Path;
+using Zanth.Scene.Paths;
 
-namespace Zanth.Runtime.Tests.Scene.Path;
+namespace Zanth.Runtime.Tests.Scene.Paths;
 
 [Collection(CoreStateCollection.Name)]
 public sealed class SearchTests

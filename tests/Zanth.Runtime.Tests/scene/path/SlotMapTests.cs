@@ -1,6 +1,6 @@
-using Zanth.Scene.Path;
+using Zanth.Scene.Paths;
 
-namespace Zanth.Runtime.Tests.Scene.Path;
+namespace Zanth.Runtime.Tests.Scene.Paths;
 
 public sealed class SlotMapTests
 {

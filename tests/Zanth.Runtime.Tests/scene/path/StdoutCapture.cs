@@ -1,4 +1,4 @@
-namespace Zanth.Runtime.Tests.Scene.Path;
+namespace Zanth.Runtime.Tests.Scene.Paths;
 
 /// <summary>Records what the process writes to standard output while it lives.</summary>
 internal sealed class StdoutCapture : IDisposable

@@ -1,6 +1,6 @@
-using Zanth.Scene.Path;
+using Zanth.Scene.Paths;
 
-namespace Zanth.Runtime.Tests.Scene.Path;
+namespace Zanth.Runtime.Tests.Scene.Paths;
 
 /// <summary>Small maps drawn as rows of text, '#' a blocked cell, row 0 first.</summary>
 internal static class TestMaps
