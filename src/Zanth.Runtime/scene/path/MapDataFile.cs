@@ -39,20 +39,12 @@ public static class MapDataFile
     {
         if (asset is MapObjData data) { problem = null; return data; }
         if (Bytes(asset, path, "map-object", ObjMagic, out problem) is not { } r) return null;
-        try
+        return Parse(r, path, out problem, () => new MapObjData
         {
-            var result = new MapObjData { Name = asset!.Name };
-            result.mapWidth = r.Positive("mapWidth");
-            result.mapHeight = r.Positive("mapHeight");
-            result.objects = r.Bytes(Cells(result.mapWidth, result.mapHeight), "objects");
-            r.End();
-            return result;
-        }
-        catch (InvalidDataException e)
-        {
-            problem = path + ": " + e.Message;
-            return null;
-        }
+            Name = asset!.Name,
+            mapWidth = r.Positive("mapWidth"),
+            mapHeight = r.Positive("mapHeight"),
+        }, data => data.objects = r.Bytes(Cells(data.mapWidth, data.mapHeight), "objects"));
     }
 
     /// <summary>Path data from a delivered asset, or none with the reason.</summary>
@@ -60,24 +52,37 @@ public static class MapDataFile
     {
         if (asset is MapPathData data) { problem = null; return data; }
         if (Bytes(asset, path, "map path", PathMagic, out problem) is not { } r) return null;
-        try
+        return Parse(r, path, out problem, () => new MapPathData
         {
-            var result = new MapPathData { Name = asset!.Name };
-            result.mapWidth = r.Positive("mapWidth");
-            result.mapHeight = r.Positive("mapHeight");
-            result.blockWidth = r.Positive("blockWidth");
-            result.blockHeight = r.Positive("blockHeight");
-            var words = (int)((Cells(result.mapWidth, result.mapHeight) + 31) / 32);
+            Name = asset!.Name,
+            mapWidth = r.Positive("mapWidth"),
+            mapHeight = r.Positive("mapHeight"),
+            blockWidth = r.Positive("blockWidth"),
+            blockHeight = r.Positive("blockHeight"),
+        }, data =>
+        {
+            var words = (int)((Cells(data.mapWidth, data.mapHeight) + 31) / 32);
             var count = r.Int("obstacle word count");
-            if (count != words) throw new InvalidDataException($"{count} obstacle words for {result.mapWidth} x {result.mapHeight} cells, which need {words}");
-            result.obstacles = new uint[words];
-            for (var i = 0; i < words; i++) result.obstacles[i] = r.UInt("obstacles");
+            if (count != words) throw new InvalidDataException($"{count} obstacle words for {data.mapWidth} x {data.mapHeight} cells, which need {words}");
+            data.obstacles = new uint[words];
+            for (var i = 0; i < words; i++) data.obstacles[i] = r.UInt("obstacles");
             var roads = r.Int("road count");
             if (roads < 0 || (long)roads * RoadSize > r.Left) throw new InvalidDataException($"{roads} roads, but only {r.Left} bytes follow");
-            result.roads = new MapRoad[roads];
-            for (var i = 0; i < roads; i++) result.roads[i] = new MapRoad(r.Int("road start"), r.Int("road dst"), r.Short("road length"));
+            data.roads = new MapRoad[roads];
+            for (var i = 0; i < roads; i++) data.roads[i] = new MapRoad(r.Int("road start"), r.Int("road dst"), r.Short("road length"));
+        });
+    }
+
+    // Reads the head, then the arrays it sizes, and insists that the file ends there.
+    private static T? Parse<T>(Reader r, string path, out string? problem, Func<T> head, Action<T> rest) where T : class
+    {
+        try
+        {
+            var data = head();
+            rest(data);
             r.End();
-            return result;
+            problem = null;
+            return data;
         }
         catch (InvalidDataException e)
         {

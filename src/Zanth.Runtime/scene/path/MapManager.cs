@@ -86,7 +86,7 @@ public static class MapManager
 
     private static void OnMapObjData(EngineObject? obj, string path)
     {
-        var data = MapDataFile.ToMapObjData(obj, path, out var problem);
+        var data = MapDataFile.ToMapObjData(obj, strMod, out var problem);
         if (data == null)
         {
             modFailed = true;
@@ -99,7 +99,7 @@ public static class MapManager
 
     private static void OnMapPathData(EngineObject? obj, string path)
     {
-        var data = MapDataFile.ToMapPathData(obj, path, out var problem);
+        var data = MapDataFile.ToMapPathData(obj, strMpd, out var problem);
         if (data == null)
         {
             mpdFailed = true;
@@ -113,7 +113,7 @@ public static class MapManager
         catch (MapDataException e)
         {
             mpdFailed = true;
-            EngineConsole.LogError("map paths unusable: " + path + ": " + e.Message);
+            EngineConsole.LogError("map paths unusable: " + strMpd + ": " + e.Message);
             return;
         }
         ResourceManager.Instance.AddRefCount(path);
