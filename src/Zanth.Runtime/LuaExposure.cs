@@ -11,6 +11,7 @@ using Zanth.Host.UI;
 using Zanth.Lua;
 using Zanth.Net;
 using Zanth.Resources;
+using Zanth.Scene.Paths;
 using Zanth.StopWatch;
 using Zanth.Timer;
 using Zanth.Utils;
@@ -47,6 +48,8 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(ResManager))]
 [assembly: LuaExposeType(typeof(ResInfo))]
 [assembly: LuaExposeType(typeof(AtlasInfo))]
+[assembly: LuaExposeType(typeof(AbManager))]
+[assembly: LuaExposeType(typeof(AbInfo))]
 
 [assembly: LuaExposeType(typeof(SceneObject))]
 [assembly: LuaExposeType(typeof(Component))]
@@ -59,6 +62,9 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(Canvas))]
 [assembly: LuaExposeType(typeof(Graphic))]
 [assembly: LuaExposeType(typeof(Label))]
+[assembly: LuaExposeType(typeof(Image))]
+[assembly: LuaExposeType(typeof(Texture2D))]
+[assembly: LuaExposeType(typeof(TextAsset))]
 [assembly: LuaExposeType(typeof(TextAnchor))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Input.Input))]
 [assembly: LuaExposeType(typeof(KeyCode))]
@@ -66,3 +72,4 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(LuaAudioUtils))]
 [assembly: LuaExposeType(typeof(ZanthAudio3D))]
 [assembly: LuaExposeType(typeof(AudioClip))]
+[assembly: LuaExposeType(typeof(MapManager))]
