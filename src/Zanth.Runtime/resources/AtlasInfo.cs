@@ -3,6 +3,8 @@ using Zanth.Host.Assets;
 
 namespace Zanth.Resources;
 
+using Log = Zanth.Log.Log;
+
 /// <summary>Resource mode: a folder of sprites treated as one atlas, with its callbacks by sprite name.</summary>
 public sealed class AtlasInfo : ResRecord
 {
@@ -34,7 +36,7 @@ public sealed class AtlasInfo : ResRecord
                 {
                     if (!mSpriteDict.TryAdd(sprite.Name, sprite))
                     {
-                        ResourceManager.Warning(string.Format("[{0}] [{1}] two sprites of that name; the first is kept", Path, sprite.Name));
+                        Log.Warning(string.Format("[{0}] [{1}] two sprites of that name; the first is kept", Path, sprite.Name));
                     }
                 }
                 State = LoadState.Loaded;
