@@ -7,7 +7,7 @@ namespace Zanth.Lua.Binding;
 /// <summary>Registry references to the Lua half of the binding, installed once per state.</summary>
 internal sealed unsafe class LuaHelpers
 {
-    public int Raiser, Msgh, Tracebacks, Index, NewIndex, Get, Set, Namespace, Cache;
+    public int Raiser, Msgh, Tracebacks, Index, Owned, NewIndex, Get, Set, Namespace, Cache;
 
     public static LuaHelpers Install(LuaEnv env)
     {
@@ -19,15 +19,17 @@ internal sealed unsafe class LuaHelpers
             if (luaL_loadbufferx(L, c, (nuint)code.Length, n, null) != 0)
                 throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
         PushGlobalPath(L, "debug", "traceback");
-        foreach (var g in new[] { "error", "setmetatable", "rawset", "tostring", "type" })
+        foreach (var g in new[] { "error", "setmetatable", "rawset", "tostring", "type", "rawget", "next" })
             PushGlobalPath(L, g, null);
-        if (lua_pcallk(L, 6, 1, 0, 0, 0) != 0)
+        PushGlobalPath(L, "debug", "setmetatable");
+        if (lua_pcallk(L, 9, 1, 0, 0, 0) != 0)
             throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
         var h = new LuaHelpers
         {
             Raiser = RefField(L, "raiser"), Msgh = RefField(L, "msgh"), Tracebacks = RefField(L, "tb"),
-            Index = RefField(L, "index"), NewIndex = RefField(L, "newindex"), Get = RefField(L, "get"),
-            Set = RefField(L, "set"), Namespace = RefField(L, "namespace"), Cache = RefField(L, "cache"),
+            Index = RefField(L, "index"), Owned = RefField(L, "owned"), NewIndex = RefField(L, "newindex"),
+            Get = RefField(L, "get"), Set = RefField(L, "set"), Namespace = RefField(L, "namespace"),
+            Cache = RefField(L, "cache"),
         };
         Pop(L, 1);
         return h;
