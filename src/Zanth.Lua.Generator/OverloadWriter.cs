@@ -15,7 +15,8 @@ namespace Zanth.Lua.Generator
     /// <summary>Writes one wrapper function that picks an overload by argument count and Lua types.</summary>
     /// <remarks>
     /// With several overloads a strict pass (integer arguments for integer parameters, floats for floats) runs
-    /// before a loose one, so integer and float overloads are told apart and a lone overload still takes either.
+    /// before a loose one, so integer and float overloads are told apart. A lone overload has no passes: it takes
+    /// either subtype, and each argument is only checked for its Lua type as it is read.
     /// </remarks>
     internal static class OverloadWriter
     {
@@ -25,12 +26,13 @@ namespace Zanth.Lua.Generator
             int maxResults = overloads.Max(Results);
             WrapperWriter.BeginFunction(sb, fn);
             sb.AppendLine("                int n = LuaArg.Count(L);");
-            bool twoPasses = overloads.Count > 1;
-            sb.AppendLine(twoPasses
-                ? "                for (int pass = 0; pass < 2; pass++)\n                {\n                    bool strict = pass == 0;"
-                : "                {\n                    bool strict = false;");
-            foreach (var o in overloads) WriteOverload(sb, o, type, kind, first);
-            sb.AppendLine("                }");
+            if (overloads.Count == 1) WriteOverload(sb, overloads[0], type, kind, first, "false");
+            else
+            {
+                sb.AppendLine("                for (int pass = 0; pass < 2; pass++)\n                {\n                    bool strict = pass == 0;");
+                foreach (var o in overloads) WriteOverload(sb, o, type, kind, first, "strict");
+                sb.AppendLine("                }");
+            }
             sb.AppendLine($"                return LuaArg.NoOverload(L, {Names.Literal(luaName)}, {first});");
             WrapperWriter.EndFunction(sb);
             return maxResults;
@@ -41,7 +43,8 @@ namespace Zanth.Lua.Generator
             (o.Method.MethodKind == MethodKind.Constructor ? 1 : 0) +
             o.Method.Parameters.Count(p => p.RefKind == RefKind.Out || p.RefKind == RefKind.Ref);
 
-        private static void WriteOverload(StringBuilder sb, Overload o, INamedTypeSymbol type, CallKind kind, int first)
+        private static void WriteOverload(StringBuilder sb, Overload o, INamedTypeSymbol type, CallKind kind, int first,
+            string strict)
         {
             var all = o.Method.Parameters;
             var fromLua = all.Skip(o.IsExtension ? 1 : 0).Where(p => p.RefKind != RefKind.Out).ToList();
@@ -57,9 +60,9 @@ namespace Zanth.Lua.Generator
                 int slot = first + i;
                 slots[p] = slot;
                 var t = Names.Type(p.Type);
-                if (p.IsParams) cond.Append($" && LuaArg.ParamsMatch<{Names.Type(((IArrayTypeSymbol)p.Type).ElementType)}>(L, {slot}, strict)");
-                else if (p.IsOptional) cond.Append($" && (n < {slot} || LuaArg.Is<{t}>(L, {slot}, strict))");
-                else cond.Append($" && LuaArg.Is<{t}>(L, {slot}, strict)");
+                if (p.IsParams) cond.Append($" && LuaArg.ParamsMatch<{Names.Type(((IArrayTypeSymbol)p.Type).ElementType)}>(L, {slot}, {strict})");
+                else if (p.IsOptional) cond.Append($" && (n < {slot} || LuaArg.Is<{t}>(L, {slot}, {strict}))");
+                else cond.Append($" && LuaArg.Is<{t}>(L, {slot}, {strict})");
             }
             sb.AppendLine($"                    if ({cond})");
             sb.AppendLine("                    {");

@@ -104,16 +104,25 @@ namespace Zanth.Lua.Generator
             }
         }
 
+        /// <summary>Opens the entry Lua calls and, apart from it, the body the caller writes next.</summary>
+        /// <remarks>
+        /// The JIT calls native functions through a stub inside a protected region, so the body, which makes most of
+        /// the calls, stays out of the entry's try and is never inlined into it.
+        /// </remarks>
         public static void BeginFunction(StringBuilder sb, string fn)
         {
             sb.AppendLine("        [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]");
-            sb.AppendLine($"        private static int {fn}(nint L)\n        {{\n            try\n            {{");
+            sb.AppendLine($"        private static int {fn}(nint L)\n        {{");
+            sb.AppendLine($"            try {{ return {fn}Body(L); }}");
+            sb.AppendLine("            catch (Exception e) { return LuaArg.Fail(L, e); }");
+            sb.AppendLine("        }\n");
+            sb.AppendLine("        [MethodImpl(MethodImplOptions.NoInlining)]");
+            sb.AppendLine($"        private static int {fn}Body(nint L)\n        {{\n            {{");
         }
 
         public static void EndFunction(StringBuilder sb)
         {
             sb.AppendLine("            }");
-            sb.AppendLine("            catch (Exception e) { return LuaArg.Fail(L, e); }");
             sb.AppendLine("        }\n");
         }
     }

@@ -48,7 +48,8 @@ internal sealed class DelegateCache
     /// <summary>Drops entries whose delegates the host no longer holds.</summary>
     public void Sweep()
     {
-        foreach (var (key, weak) in _byFunction.ToList())
+        // Removing while enumerating is allowed and copies nothing.
+        foreach (var (key, weak) in _byFunction)
             if (!weak.TryGetTarget(out _)) _byFunction.Remove(key);
     }
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Zanth.Lua.Binding;
 using Zanth.Lua.Native;
 using static Zanth.Lua.Native.LuaApi;
@@ -64,15 +63,7 @@ public sealed partial class LuaEnv
     /// <summary>Compiles a chunk onto the stack; its globals become <paramref name="env"/> when given.</summary>
     internal unsafe void Load(ReadOnlySpan<byte> chunk, string chunkName, LuaTable? env, int b)
     {
-        var name = Encoding.UTF8.GetBytes(chunkName + "\0");
-        int status;
-        fixed (byte* c = chunk)
-        fixed (byte* n = name)
-        {
-            byte dummy = 0;
-            status = luaL_loadbufferx(L, c == null ? &dummy : c, (nuint)chunk.Length, n, null);
-        }
-        if (status != 0)
+        if (LoadText(L, chunk, chunkName) != 0)
         {
             string message = LuaText.ToText(L, -1) ?? "the chunk could not be loaded";
             lua_settop(L, b - 1);

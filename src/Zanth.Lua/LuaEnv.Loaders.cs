@@ -25,11 +25,41 @@ public sealed partial class LuaEnv
         if (lua_pcallk(L, nargs, 0, 0, 0, 0) != 0) throw new InvalidOperationException(LuaText.ToText(L, -1));
     }
 
+    /// <summary>Modules come from package.preload and the host's loaders only, and chunks are text only.</summary>
+    /// <remarks>
+    /// Lua's file searcher would run a same-named file of the current folder in place of the game's module; the
+    /// native searchers and package.loadlib would load C code (a module built against another Lua library corrupts
+    /// the state, and any native symbol can end the process); a malformed binary chunk crashes the process; and
+    /// os.execute would run shell commands. io.popen is already refused by the library itself.
+    /// </remarks>
+    private const string Restrict = """
+local search = ...
+local load, loadfile, select, error = load, loadfile, select, error
+local searchers = package.searchers
+searchers[2] = search
+searchers[3] = nil
+searchers[4] = nil
+package.loadlib = nil
+os.execute = nil
+_G.load = function(chunk, name, mode, ...)
+  if select("#", ...) > 0 then return load(chunk, name, "t", ...) end
+  return load(chunk, name, "t")
+end
+_G.loadfile = function(filename, mode, ...)
+  if select("#", ...) > 0 then return loadfile(filename, "t", ...) end
+  return loadfile(filename, "t")
+end
+_G.dofile = function(filename)
+  local f, e = loadfile(filename, "t")
+  if f == nil then error(e, 0) end
+  return f()
+end
+""";
+
     private unsafe void InstallSearcher()
     {
         PushFunction((nint)(delegate* unmanaged[Cdecl]<nint, int>)&Search);
-        // The two native searchers go: a C module built against another Lua library would corrupt this state.
-        RunInternal("local s = package.searchers table.insert(s, 2, ...) s[5] = nil s[4] = nil", 1);
+        RunInternal(Restrict, 1);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -54,15 +84,9 @@ public sealed partial class LuaEnv
         catch (Exception e) { return LuaArg.Fail(L, e); }
     }
 
-    private unsafe void LoadModule(byte[] bytes, string chunkName, string requested)
+    private void LoadModule(byte[] bytes, string chunkName, string requested)
     {
-        var name = System.Text.Encoding.UTF8.GetBytes(chunkName + "\0");
-        fixed (byte* c = bytes)
-        fixed (byte* n = name)
-        {
-            byte dummy = 0;
-            if (luaL_loadbufferx(L, c == null ? &dummy : c, (nuint)bytes.Length, n, null) == 0) return;
-        }
+        if (LoadText(L, bytes, chunkName) == 0) return;
         throw new LuaBindingException($"error loading module '{requested}': {LuaText.ToText(L, -1)}");
     }
 }

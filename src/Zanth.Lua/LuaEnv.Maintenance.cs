@@ -38,8 +38,10 @@ public sealed partial class LuaEnv
         lua_gc(L, full ? GcCollect : GcStep, 0);
         Delegates.Sweep();
         lua_rawgeti(L, RegistryIndex, Helpers.Cache);
-        foreach (var (slot, _) in Objects.Live().ToList())
+        // By slot, not over a snapshot: the clean-up runs inside a frame, which must not allocate.
+        for (int slot = 1; slot < Objects.End; slot++)
         {
+            if (Objects.Get(slot) == null) continue;
             if (lua_rawgeti(L, -1, slot) == TNil) Objects.Release(slot);
             Pop(L, 1);
         }

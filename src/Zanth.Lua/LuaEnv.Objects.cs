@@ -132,9 +132,20 @@ public sealed partial class LuaEnv
         }
         else
         {
+            int getters = lua_gettop(L) + 1;
             PushFunctionTable(info.Getters);
             PushRaw(info.IndexFallback);
-            CallHelper(Helpers.Index, 3);
+            // A copy of a value is pushed anew each time, so only a reference object keeps a metatable of its own.
+            if (info.Type.IsValueType) lua_pushnil(L);
+            else
+            {
+                lua_pushvalue(L, mt);
+                lua_pushvalue(L, methods);
+                lua_pushvalue(L, getters);
+                lua_pushvalue(L, getters + 1);
+                CallHelper(Helpers.Owned, 4);
+            }
+            CallHelper(Helpers.Index, 4);
             SetField(mt, "__index");
         }
         PushFunctionTable(info.Setters);

@@ -23,6 +23,7 @@ public sealed class ExtensionsTests : IDisposable
         { "widget:Kind(3)", "extension 3" },
         { "select(2, widget:TryRename('v')) .. widget.Name", "wv" },
         { "F.Vec2(2, 3):Area()", "6" },
+        { "widget:Describe() .. widget:Kind() .. widget.Name .. widget:Kind(4) .. widget:Describe()", "widget wnativewextension 4widget w" },
     };
 
     [Theory]

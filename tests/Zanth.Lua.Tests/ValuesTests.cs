@@ -32,6 +32,10 @@ public sealed class ValuesTests : IDisposable
         { "return F.Vec2(1, 2) == F.Vec2(1, 2), F.Vec2(1, 2) == F.Vec2(2, 1)", "true false" },
         { "return calc:TypeName(F.Widget)", "Widget" },
         { "return coroutine.wrap(function() coroutine.yield(calc:Add(1, 2)) end)()", "3.0" },
+        {
+            "calc:Add(1, 2) ; calc.Total = 5 ; calc.Count = 2 ; return calc:Add(1, 2), calc.Total, calc.Count, calc.Name, calc.Secret, calc.Nope, tostring(calc)",
+            "3.0 5.0 2 calc nil nil Zanth.Lua.Tests.Fixtures.Calculator"
+        },
     };
 
     [Theory]
@@ -86,12 +90,13 @@ public sealed class ValuesTests : IDisposable
     {
         var a = new Actor();
         _lua.Global.Set("held", a);
+        _lua.DoString("held:Kind()");
         a.Destroyed = true;
         _lua.Global.Set("fresh", a);
         Assert.Equal(new object?[] { true }, _lua.DoString("return fresh == nil"));
         Assert.Null(_lua.Global.Get<Actor>("held"));
-        var e = Assert.Throws<LuaException>(() => _lua.DoString("return held.Name"));
-        Assert.Contains("destroyed", e.Message);
+        foreach (var use in new[] { "return held.Name", "return held:Kind()" })
+            Assert.Contains("destroyed", Assert.Throws<LuaException>(() => _lua.DoString(use)).Message);
     }
 
     [Fact]
@@ -106,7 +111,7 @@ public sealed class ValuesTests : IDisposable
     {
         _lua.StartLeakCheck();
         _lua.Global.Set("kept", new Actor());
-        _lua.DoString("for i = 1, 10 do local a = F.Calculator() end");
+        _lua.DoString("kept:Kind() for i = 1, 10 do local a = F.Calculator() a:Add(i, 1) end");
         var report = _lua.CheckLeaks();
         Assert.Equal(1, report.NewByType[typeof(Actor).FullName!]);
         Assert.False(report.NewByType.ContainsKey(typeof(Calculator).FullName!));

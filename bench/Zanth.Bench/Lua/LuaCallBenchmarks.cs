@@ -1,22 +1,31 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Zanth.Lua;
 using Zanth.Lua.Binding;
+using static Zanth.Lua.Native.LuaApi;
 
 namespace Zanth.Bench.Lua;
 
-/// <summary>One Lua→host instance call with two numbers and a number result, three ways, in the same run.</summary>
-/// <remarks>Each operation is a Lua loop of <see cref="Calls"/> calls, so the Lua→host crossing dominates.</remarks>
+/// <summary>One Lua→host instance call with two numbers and a number result, in the same run, four ways.</summary>
+/// <remarks>
+/// Each operation is a Lua loop of <see cref="Calls"/> calls, so the Lua→host crossing dominates. The baseline is
+/// what a hand-written binding would be: a bare C function in a plain table, reached through the same unmanaged
+/// entry as the generated wrappers, reading its two numbers and pushing one, with no object behind it.
+/// </remarks>
 [MemoryDiagnoser]
-public class LuaCallBenchmarks
+public unsafe class LuaCallBenchmarks
 {
     private const int Calls = 1000;
     private const string Loop = "return function(n) local s = 0 for i = 1, n do s = s + o:Add(i, 0.5) end return s end";
     private static readonly BenchTarget Target = new();
-    private static readonly KeraLua.LuaFunction RawAdd = Add;
+    private static readonly KeraLua.LuaFunction DelegateAdd = Add;
 
+    private LuaEnv _bareEnv = null!;
+    private LuaFunction _bare = null!;
     private LuaEnv _env = null!;
     private LuaFunction _generated = null!;
-    private KeraLua.Lua _raw = null!;
+    private KeraLua.Lua _keraLua = null!;
     private NLua.Lua _nlua = null!;
     private NLua.LuaFunction _nluaLoop = null!;
 
@@ -24,17 +33,27 @@ public class LuaCallBenchmarks
     public void Setup()
     {
         LuaTypeRegistry.RegisterAssembly(typeof(LuaCallBenchmarks).Assembly);
+        _bareEnv = new LuaEnv();
+        nint L = _bareEnv.RawState;
+        lua_rawgeti(L, RegistryIndex, RidxGlobals);
+        lua_createtable(L, 0, 1);
+        lua_pushcclosure(L, (nint)(delegate* unmanaged[Cdecl]<nint, int>)&BareAdd, 0);
+        fixed (byte* k = "Add\0"u8) lua_setfield(L, -2, k);
+        fixed (byte* k = "o\0"u8) lua_setfield(L, -2, k);
+        Pop(L, 1);
+        _bare = (LuaFunction)_bareEnv.DoString(Loop)[0]!;
+
         _env = new LuaEnv();
         _env.Global.Set("o", Target);
         _generated = (LuaFunction)_env.DoString(Loop)[0]!;
 
-        _raw = new KeraLua.Lua();
-        _raw.NewTable();
-        _raw.PushCFunction(RawAdd);
-        _raw.SetField(-2, "Add");
-        _raw.SetGlobal("o");
-        _raw.DoString(Loop);
-        _raw.SetGlobal("loop");
+        _keraLua = new KeraLua.Lua();
+        _keraLua.NewTable();
+        _keraLua.PushCFunction(DelegateAdd);
+        _keraLua.SetField(-2, "Add");
+        _keraLua.SetGlobal("o");
+        _keraLua.DoString(Loop);
+        _keraLua.SetGlobal("loop");
 
         _nlua = new NLua.Lua();
         _nlua["o"] = Target;
@@ -44,27 +63,40 @@ public class LuaCallBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        _bare.Dispose();
+        _bareEnv.Dispose();
         _env.Dispose();
-        _raw.Dispose();
+        _keraLua.Dispose();
         _nlua.Dispose();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
-    public double RawCFunction()
-    {
-        _raw.GetGlobal("loop");
-        _raw.PushInteger(Calls);
-        _raw.Call(1, 1);
-        double s = _raw.ToNumber(-1);
-        _raw.Pop(1);
-        return s;
-    }
+    public object? BareCFunction() => _bare.Call(Calls)[0];
 
     [Benchmark(OperationsPerInvoke = Calls)]
     public object? GeneratedWrapper() => _generated.Call(Calls)[0];
 
+    /// <summary>The same bare function behind KeraLua's managed delegate, which costs a marshalling stub more.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double KeraLuaDelegate()
+    {
+        _keraLua.GetGlobal("loop");
+        _keraLua.PushInteger(Calls);
+        _keraLua.Call(1, 1);
+        double s = _keraLua.ToNumber(-1);
+        _keraLua.Pop(1);
+        return s;
+    }
+
     [Benchmark(OperationsPerInvoke = Calls)]
     public object? NLuaReflection() => _nluaLoop.Call(Calls)[0];
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int BareAdd(nint L)
+    {
+        lua_pushnumber(L, Target.Add(lua_tonumberx(L, 2, null), lua_tonumberx(L, 3, null)));
+        return 1;
+    }
 
     private static int Add(IntPtr state)
     {

@@ -5,29 +5,27 @@ using static Zanth.Lua.Native.LuaApi;
 namespace Zanth.Lua.Binding;
 
 /// <summary>Registry references to the Lua half of the binding, installed once per state.</summary>
-internal sealed unsafe class LuaHelpers
+internal sealed class LuaHelpers
 {
-    public int Raiser, Msgh, Tracebacks, Index, NewIndex, Get, Set, Namespace, Cache;
+    public int Raiser, Msgh, Tracebacks, Index, Owned, NewIndex, Get, Set, Namespace, Cache;
 
     public static LuaHelpers Install(LuaEnv env)
     {
         nint L = env.L;
-        var code = Encoding.UTF8.GetBytes(Prelude.Code);
-        var name = "=binding\0"u8;
-        fixed (byte* c = code)
-        fixed (byte* n = name)
-            if (luaL_loadbufferx(L, c, (nuint)code.Length, n, null) != 0)
-                throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
+        if (LoadText(L, Encoding.UTF8.GetBytes(Prelude.Code), "=binding") != 0)
+            throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
         PushGlobalPath(L, "debug", "traceback");
-        foreach (var g in new[] { "error", "setmetatable", "rawset", "tostring", "type" })
+        foreach (var g in new[] { "error", "setmetatable", "rawset", "tostring", "type", "rawget", "next" })
             PushGlobalPath(L, g, null);
-        if (lua_pcallk(L, 6, 1, 0, 0, 0) != 0)
+        PushGlobalPath(L, "debug", "setmetatable");
+        if (lua_pcallk(L, 9, 1, 0, 0, 0) != 0)
             throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
         var h = new LuaHelpers
         {
             Raiser = RefField(L, "raiser"), Msgh = RefField(L, "msgh"), Tracebacks = RefField(L, "tb"),
-            Index = RefField(L, "index"), NewIndex = RefField(L, "newindex"), Get = RefField(L, "get"),
-            Set = RefField(L, "set"), Namespace = RefField(L, "namespace"), Cache = RefField(L, "cache"),
+            Index = RefField(L, "index"), Owned = RefField(L, "owned"), NewIndex = RefField(L, "newindex"),
+            Get = RefField(L, "get"), Set = RefField(L, "set"), Namespace = RefField(L, "namespace"),
+            Cache = RefField(L, "cache"),
         };
         Pop(L, 1);
         return h;

@@ -13,6 +13,9 @@ internal sealed class ObjectTable
 
     public object? Get(int slot) => (uint)slot < (uint)_slots.Length ? _slots[slot] : null;
 
+    /// <summary>One past the highest slot ever used.</summary>
+    public int End => _next;
+
     public bool TryFind(object o, out int slot) => _byIdentity.TryGetValue(o, out slot);
 
     public int Add(object o)

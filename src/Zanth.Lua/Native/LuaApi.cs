@@ -85,4 +85,19 @@ public static unsafe class LuaApi
     [DllImport(Lib)] public static extern void luaL_unref(nint L, int t, int r);
 
     public static void Pop(nint L, int n) => lua_settop(L, -n - 1);
+
+    /// <summary>Compiles a text chunk onto the stack; a binary chunk is refused like a syntax error.</summary>
+    /// <remarks>Lua does not check binary chunks, and a malformed one crashes the process.</remarks>
+    public static int LoadText(nint L, ReadOnlySpan<byte> chunk, string chunkName)
+    {
+        var name = System.Text.Encoding.UTF8.GetBytes(chunkName + "\0");
+        fixed (byte* c = chunk)
+        fixed (byte* n = name)
+        fixed (byte* mode = "t\0"u8)
+        {
+            // A null buffer would read as no chunk; an empty one is an empty chunk.
+            byte empty = 0;
+            return luaL_loadbufferx(L, c == null ? &empty : c, (nuint)chunk.Length, n, mode);
+        }
+    }
 }
