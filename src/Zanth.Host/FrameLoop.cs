@@ -63,6 +63,7 @@ internal static class FrameLoop
     private static void RoutinesAndDelayedCalls()
     {
         Assets.ResourceFolder.CompleteDue();
+        Assets.Bundles.BundleOperation.CompleteDue();
         RoutineScheduler.RunAfterUpdates();
         DelayedCall.RunDue();
     }
@@ -81,6 +82,7 @@ internal static class FrameLoop
     public static void ResetSubsystems()
     {
         Assets.ResourceFolder.Reset();
+        Assets.Bundles.AssetBundle.ResetAll();
         Scenes.Reset();
         Rendering.Camera.ResetRegistry();
         UI.Canvas.ResetRegistry();

@@ -45,6 +45,8 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(ResManager))]
 [assembly: LuaExposeType(typeof(ResInfo))]
 [assembly: LuaExposeType(typeof(AtlasInfo))]
+[assembly: LuaExposeType(typeof(AbManager))]
+[assembly: LuaExposeType(typeof(AbInfo))]
 
 [assembly: LuaExposeType(typeof(SceneObject))]
 [assembly: LuaExposeType(typeof(Component))]

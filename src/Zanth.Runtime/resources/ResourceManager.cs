@@ -42,15 +42,15 @@ public sealed class ResourceManager : DataSingleton<ResourceManager>, IManageRes
         if (IS_BUNDLE)
         {
             Log.Info("AB Mode");
-            // Bundles are not read yet; the resources folder serves every load meanwhile.
-            Log.Error("bundle mode is not available; loading from the resources folder");
+            ComponentSingleton<AbManager>.InitSingleton(true);
+            mIMgr = AbManager.Instance;
         }
         else
         {
             Log.Info("Resource Mode");
+            ComponentSingleton<ResManager>.InitSingleton(true);
+            mIMgr = ResManager.Instance;
         }
-        ComponentSingleton<ResManager>.InitSingleton(true);
-        mIMgr = ResManager.Instance;
     }
 
     public override void ResetData()
@@ -105,6 +105,9 @@ public sealed class ResourceManager : DataSingleton<ResourceManager>, IManageRes
 
     public bool ReleaseImmdiate() => ReleaseImmediate;
 
+    /// <summary>The bundle back end, or none in resource mode.</summary>
+    public AbManager? getAbManager() => mIMgr as AbManager;
+
     private IManageResource Backend => mIMgr ?? throw new InvalidOperationException("the resource facade has no back end");
 
     public static void Debug(string str)
@@ -141,5 +144,7 @@ public sealed class ResourceManager : DataSingleton<ResourceManager>, IManageRes
         LOAD_DELAY = 0f;
         SHOW_LOG = false;
         ComponentSingleton<ResManager>.INSTANCE = null;
+        ComponentSingleton<AbManager>.INSTANCE = null;
+        AbManager.RESROOT = "";
     }
 }

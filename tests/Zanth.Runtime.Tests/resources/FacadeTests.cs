@@ -42,7 +42,8 @@ public sealed class FacadeTests
         using var rig = new LuaGameRig(LuaGameRig.Prelude + "\n" + """
             function GameInit()
               local rm = host.Zanth.Resources.ResourceManager.Instance
-              rm:LoadObject("Ui/Panel", function(obj, path) Log.Info("answered " .. path) end, true)
+              local ok, err = pcall(rm.LoadObject, rm, "Ui/Panel", function(obj, path) Log.Info("answered " .. path) end, true)
+              if not ok then Log.Info("refused: " .. tostring(err)) end
             end
             function GameStart() end
             function GameUpdate() end
@@ -65,10 +66,9 @@ public sealed class FacadeTests
         Assert.Equal(loadType == Launcher.ResLoadEnum.AssetBundle, ResourceManager.IS_BUNDLE);
         Assert.Equal(delayAfter, ResourceManager.LOAD_DELAY);
         Assert.True(ResourceManager.SHOW_LOG);
-        if (loadType == Launcher.ResLoadEnum.Resource)
-        {
-            Assert.Contains("answered Ui/Panel", rig.Infos);
-        }
+        // Bundle mode without bundles: the split's error reaches the script as a Lua error.
+        Assert.Contains(rig.Infos, l => l.StartsWith(
+            loadType == Launcher.ResLoadEnum.Resource ? "answered Ui/Panel" : "refused: can not find bundle path ui/panel", StringComparison.Ordinal));
         Assert.Contains(ResourceManager.INSTANCE, Zanth.Utils.Manager.LIST);
         rig.Quit();
         Assert.Empty(Zanth.Utils.Manager.LIST);

@@ -7,8 +7,10 @@ namespace Zanth.Runtime.Tests.Resources;
 /// Runs a table row of requests and frames against the facade, "|" between steps, and gives back what each step
 /// answered, "|" between steps too ("-" for none; answers of one step joined by " ").
 /// Steps: async/sync/keep/keepsync TAG PATH (an asset; keep adds a reference in its callback), sprite TAG PATH,
-/// all TAG PATH, ab TAG PATH, ref PATH, unref PATH, frame [N], ? PATH (the record's state/references), delay SECONDS,
-/// limit N and alimit N (bundle and asset load limits), release (the unused ones), immediate on|off.
+/// all TAG PATH, ab/absync TAG PATH, nest TAG PATH INNER (its callback loads INNER synchronously as TAG'), nestab TAG
+/// BUNDLE INNER (the same from a whole-bundle callback), clearing TAG PATH (its callback releases the unused),
+/// ref PATH, unref PATH, frame [N], ? PATH (the record's state/references), delay SECONDS, limit N and alimit N
+/// (bundle and asset load limits), release (the unused ones), immediate on|off.
 /// </summary>
 internal static class RequestScript
 {
@@ -31,6 +33,9 @@ internal static class RequestScript
                 case "all": facade.LoadAllObject(w[2], rig.AllCb(w[1]), false); break;
                 case "ab": facade.LoadAssetBundle(w[2], rig.AbCb(w[1]), false); break;
                 case "absync": facade.LoadAssetBundle(w[2], rig.AbCb(w[1]), true); break;
+                case "nest": facade.LoadObject(w[2], Then(rig.Cb(w[1]), () => facade.LoadObject(w[3], rig.Cb(w[1] + "'"), true)), false); break;
+                case "nestab": facade.LoadAssetBundle(w[2], (ab, p) => { rig.AbCb(w[1])(ab, p); facade.LoadObject(w[3], rig.Cb(w[1] + "'"), true); }, false); break;
+                case "clearing": facade.LoadObject(w[2], Then(rig.Cb(w[1]), facade.ReleaseUnusedResources), false); break;
                 case "ref": facade.AddRefCount(w[1]); break;
                 case "unref": facade.ReduceRefCount(w[1]); break;
                 case "frame": rig.Step(w.Length > 1 ? Int(w[1]) : 1); break;
@@ -46,6 +51,12 @@ internal static class RequestScript
         }
         return string.Join(" | ", results);
     }
+
+    private static LoadCb Then(LoadCb cb, Action then) => (obj, path) =>
+    {
+        cb(obj, path);
+        then();
+    };
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 }

@@ -14,9 +14,14 @@ internal sealed class ResourceRig : IDisposable
 {
     public const float Frame = 0.25f;
 
-    public ResourceRig()
+    public ResourceRig(BundleFixture? bundles = null)
     {
         Reset();
+        if (bundles != null)
+        {
+            ResourceManager.IS_BUNDLE = true;
+            Zanth.Host.Assets.Bundles.AssetPaths.StreamingAssetsPath = bundles.Root;
+        }
         ResourceFolder.Store = Store;
         Log = new LogCapture();
         Console = new ConsoleCapture();
@@ -31,6 +36,8 @@ internal sealed class ResourceRig : IDisposable
     public List<string> Answers { get; } = new();
 
     public static ResourceManager Facade => ResourceManager.Instance;
+
+    public static AbManager Bundles => Facade.getAbManager()!;
 
     public IReadOnlyList<string> Errors => Log.Heads("Error").Select(l => l["Error:".Length..]).ToArray();
 

@@ -1,6 +1,255 @@
+using System.IO.Compression;
+
 namespace Zanth.Host.Assets.Bundles;
 
-/// <summary>An open asset bundle.</summary>
+/// <summary>
+/// An open asset bundle: one zip file whose entries are assets in the forms of the resources folder (layouts, PNG
+/// images, fonts, text and bytes) or the bundles' manifest. Assets load by name without regard to case and are shared
+/// while the bundle is open; <see cref="Unload"/> with true destroys every one of them. A file cannot be opened twice
+/// at once. A layout's asset references are found in this bundle or in another open one, which is why a bundle's
+/// dependencies are opened before its assets load.
+/// </summary>
 public sealed class AssetBundle : EngineObject
 {
+    private static readonly HashSet<string> OpenFiles = new(StringComparer.Ordinal);
+    private static readonly List<AssetBundle> Open = new();
+
+    private readonly string file;
+    private readonly ZipArchive archive;
+    private readonly BundleEntry[] entries;
+    private readonly Dictionary<string, BundleEntry> byName = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, BundleEntry> byPath = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<(int Entry, Type Type), EngineObject> loaded = new();
+
+    private AssetBundle(string file, ZipArchive archive, BundleEntry[] entries)
+    {
+        this.file = file;
+        this.archive = archive;
+        this.entries = entries;
+        Name = System.IO.Path.GetFileName(file);
+        // The first entry of a name wins, by the order of the file.
+        foreach (var e in entries)
+        {
+            byName.TryAdd(e.FullName, e);
+            byName.TryAdd(e.Path, e);
+            byName.TryAdd(e.AssetName, e);
+            byPath.TryAdd(e.Path, e);
+        }
+    }
+
+    /// <summary>The file this bundle was opened from (full path).</summary>
+    public string FilePath => file;
+
+    public static IReadOnlyList<AssetBundle> AllLoadedAssetBundles => Open;
+
+    /// <summary>The name a stored asset is loaded by alone: its file name without its kind's ending, lower case.</summary>
+    public static string AssetNameOf(string storedName) => BundleEntry.Of(0, storedName).AssetName.ToLowerInvariant();
+
+    /// <summary>
+    /// Opens a bundle file now. With <paramref name="expectedHash"/> the file's content hash must match it. A missing,
+    /// damaged or cut-short file, a hash that does not match, or a file already open: an error line naming the file,
+    /// and none.
+    /// </summary>
+    public static AssetBundle? LoadFromFile(string file, string? expectedHash = null)
+    {
+        var full = System.IO.Path.GetFullPath(file);
+        return Reserve(full) ? OpenReserved(full, expectedHash) : null;
+    }
+
+    /// <summary>Opens a bundle file in a later frame; the file counts as open from this call on.</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string file, string? expectedHash = null)
+    {
+        var full = System.IO.Path.GetFullPath(file);
+        return new AssetBundleCreateRequest(full, expectedHash, Reserve(full));
+    }
+
+    public bool Contains(string name) => IsAlive(this) && byName.ContainsKey(name);
+
+    /// <summary>The stored names of every asset, lower case, with their endings.</summary>
+    public string[] GetAllAssetNames() => entries.Select(e => e.FullName.ToLowerInvariant()).ToArray();
+
+    public T? LoadAsset<T>(string name) where T : EngineObject => (T?)LoadAsset(name, typeof(T));
+
+    public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+
+    /// <summary>The named asset as <paramref name="type"/> (a PNG is also a sprite); none when there is no such asset.</summary>
+    public EngineObject? LoadAsset(string name, Type type) =>
+        IsAlive(this) && byName.TryGetValue(name, out var entry) ? Load(entry, type) : null;
+
+    public AssetBundleRequest LoadAssetAsync(string name, Type type) => new(this, name, type);
+
+    public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => new(this, name, typeof(T));
+
+    /// <summary>Every asset that can be a <paramref name="type"/>, in the order of the file.</summary>
+    public EngineObject[] LoadAllAssets(Type type)
+    {
+        if (!IsAlive(this)) return Array.Empty<EngineObject>();
+        var list = new List<EngineObject>();
+        foreach (var e in entries)
+            if (type.IsAssignableFrom(e.Produces(type)) && Load(e, type) is { } asset) list.Add(asset);
+        return list.ToArray();
+    }
+
+    public T[] LoadAllAssets<T>() where T : EngineObject => LoadAllAssets(typeof(T)).Cast<T>().ToArray();
+
+    public AssetBundleRequest LoadAllAssetsAsync(Type type) => new(this, null, type);
+
+    /// <summary>Closes the file; with true every asset loaded from it is destroyed too and counts as none from then on.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (!IsAlive(this)) return;
+        if (unloadAllLoadedObjects)
+        {
+            foreach (var asset in loaded.Values.ToArray()) DestroyImmediate(asset);
+        }
+        DestroyImmediate(this);
+    }
+
+    internal override void DestroyNow()
+    {
+        loaded.Clear();
+        archive.Dispose();
+        OpenFiles.Remove(file);
+        Open.Remove(this);
+        base.DestroyNow();
+    }
+
+    internal static AssetBundle? OpenReserved(string full, string? expectedHash)
+    {
+        var bundle = TryOpen(full, expectedHash, out var error);
+        if (bundle != null)
+        {
+            Open.Add(bundle);
+            return bundle;
+        }
+        OpenFiles.Remove(full);
+        EngineConsole.LogError(error!);
+        return null;
+    }
+
+    private static bool Reserve(string full)
+    {
+        if (OpenFiles.Add(full)) return true;
+        EngineConsole.LogError($"the asset bundle \"{full}\" can't be loaded because another asset bundle with the same file is already loaded");
+        return false;
+    }
+
+    private static AssetBundle? TryOpen(string full, string? expectedHash, out string? error)
+    {
+        error = null;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            error = $"the asset bundle \"{full}\" does not exist";
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"the asset bundle \"{full}\" cannot be read: {ex.Message}";
+            return null;
+        }
+        if (expectedHash != null)
+        {
+            var hash = BundleHash.Of(bytes);
+            if (!string.Equals(hash, expectedHash, StringComparison.OrdinalIgnoreCase))
+            {
+                error = $"the asset bundle \"{full}\" fails its hash check (expected {expectedHash}, found {hash}); it is not opened";
+                return null;
+            }
+        }
+        ZipArchive? archive = null;
+        try
+        {
+            archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            var list = new BundleEntry[archive.Entries.Count];
+            for (var i = 0; i < list.Length; i++)
+            {
+                var name = archive.Entries[i].FullName;
+                if (EntryProblem(name) is { } problem)
+                {
+                    error = $"the asset bundle \"{full}\" holds an entry \"{name}\" that {problem}";
+                    archive.Dispose();
+                    return null;
+                }
+                list[i] = BundleEntry.Of(i, name);
+            }
+            return new AssetBundle(full, archive, list);
+        }
+        catch (InvalidDataException ex)
+        {
+            archive?.Dispose();
+            error = $"the asset bundle \"{full}\" is damaged or cut short: {ex.Message}";
+            return null;
+        }
+    }
+
+    private static string? EntryProblem(string name)
+    {
+        if (name.Length == 0 || name.EndsWith('/')) return "is not a file";
+        if (name.StartsWith('/') || name.Contains('\\') || name.Contains(':')) return "is not a relative \"/\" path";
+        foreach (var part in name.Split('/'))
+            if (part.Length == 0 || part == "." || part == "..") return "has an empty, \".\" or \"..\" part";
+        return null;
+    }
+
+    private EngineObject? Load(BundleEntry entry, Type type)
+    {
+        var produced = entry.Produces(type);
+        if (!type.IsAssignableFrom(produced)) return null;
+        if (loaded.TryGetValue((entry.Index, produced), out var cached) && IsAlive(cached)) return cached;
+        EngineObject? asset;
+        try
+        {
+            asset = Import(entry, produced);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            EngineConsole.LogError($"the asset \"{entry.FullName}\" of the asset bundle \"{file}\" cannot be read: {ex.Message}");
+            return null;
+        }
+        if (asset != null) loaded[(entry.Index, produced)] = asset;
+        return asset;
+    }
+
+    private EngineObject? Import(BundleEntry entry, Type produced)
+    {
+        if (produced == typeof(Sprite))
+        {
+            return Load(entry, typeof(Texture2D)) is Texture2D texture ? AssetImporter.SpriteOf(texture, entry.AssetName) : null;
+        }
+        var bytes = Read(entry);
+        if (entry.IsManifest) return AssetBundleManifest.Parse(bytes, file + ":" + entry.FullName);
+        return AssetImporter.Import(file + ":" + entry.FullName, bytes, entry.Kind!, entry.AssetName, FindReferenced);
+    }
+
+    private byte[] Read(BundleEntry entry)
+    {
+        var zipped = archive.Entries[entry.Index];
+        var bytes = new byte[zipped.Length];
+        using var stream = zipped.Open();
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>A layout's {"asset": path}: in this bundle, else in any open bundle (a dependency).</summary>
+    private EngineObject? FindReferenced(string path, Type type)
+    {
+        if (byPath.TryGetValue(path, out var own)) return Load(own, type);
+        foreach (var other in Open)
+            if (other != this && other.byPath.TryGetValue(path, out var e)) return other.Load(e, type);
+        return null;
+    }
+
+    internal static void ResetAll()
+    {
+        foreach (var b in Open.ToArray()) DestroyImmediate(b);
+        Open.Clear();
+        OpenFiles.Clear();
+        BundleOperation.Reset();
+        AssetPaths.Reset();
+    }
 }
