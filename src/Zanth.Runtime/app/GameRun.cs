@@ -67,6 +67,8 @@ internal static class GameRun
         Zanthor.Manager.LIST.Clear();
         Launcher.INSTANCE = null;
         Zanth.Resources.ResourceManager.ResetForNewRun();
+        Zanth.Resources.ResourceLoader.ResetForNewRun();
+        UiProxy.ResetForNewRun();
         LauncherLoading.instance = null;
         Zanthor.ComponentSingleton<Zanth.Scene.Fx.AnimatorManager>.INSTANCE = null;
         Zanthor.ComponentSingleton<VeskGameManager>.INSTANCE = null;
