@@ -46,6 +46,9 @@ internal sealed class LuaGameRig : IDisposable
 
     public string Folder => folder;
 
+    /// <summary>The resources folder in memory; it holds the start-up screen's template.</summary>
+    public static MemoryResourceStore Resources => (MemoryResourceStore)ResourceFolder.Store;
+
     public AppBase? App { get; private set; }
 
     /// <summary>The Info lines, without their prefix.</summary>
@@ -61,11 +64,12 @@ internal sealed class LuaGameRig : IDisposable
     }
 
     /// <summary>Wakes the launcher: it makes the application and shows the start-up screen, which launches it.</summary>
-    public AppBase Launch()
+    public AppBase Launch(SceneObject? uiRoot = null)
     {
         var holder = new SceneObject("Launcher");
         holder.SetActive(false);
         var launcher = holder.AddComponent<Launcher>();
+        launcher.uiRoot = uiRoot;
         holder.SetActive(true);
         App = Assert.IsAssignableFrom<AppBase>(launcher.App);
         return App;
