@@ -6,14 +6,16 @@ namespace Zanth.Player;
 public sealed record PlayerOptions
 {
     public const string Usage =
-        "usage: Zanth.Player [--game DIR] [--headless] [--frames N] [--screenshot FILE] [--press KEY@FRAME]...\n" +
+        "usage: Zanth.Player [--game DIR] [--bundles] [--headless] [--frames N] [--screenshot FILE] [--press KEY@FRAME]...\n" +
         "  --game DIR         play the game folder DIR (its first scene, Resources/ and LuaScripts/); default: the sample game\n" +
+        "  --bundles          bundle mode: assets from the bundles in the game's StreamingResources/ (built by tools/Zanth.BundleBuilder)\n" +
         "  --headless         no window and no sound device: fixed 1/30 s frames, log lines on standard output\n" +
         "  --frames N         stop after N frames and run the quit teardown\n" +
         "  --screenshot FILE  (window mode) save the picture of the last frame (--frames) as PNG and exit\n" +
         "  --press KEY@FRAME  press a key at a frame (for example Alpha1@90 opens the first demo); may be repeated";
 
     public string? GameDir { get; init; }
+    public bool Bundles { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -39,6 +41,9 @@ public sealed record PlayerOptions
             }
             switch (arg)
             {
+                case "--bundles":
+                    options = options with { Bundles = true };
+                    break;
                 case "--headless":
                     options = options with { Headless = true };
                     break;

@@ -25,7 +25,7 @@ public static class Program
             Console.Error.WriteLine("cannot find the sample game (a game/ folder beside the player); give one with --game DIR");
             return 1;
         }
-        var problem = game.Problem();
+        var problem = game.Problem() ?? (options.Bundles ? GameHost.BundlesProblem(game) : null);
         if (problem != null)
         {
             Console.Error.WriteLine(problem);
@@ -54,7 +54,7 @@ public static class Program
 
     private static int RunHeadless(GameFolder game, PlayerOptions options)
     {
-        GameHost.Boot(game);
+        GameHost.Boot(game, options.Bundles);
         Engine.Run(new ScriptedKeys(new HeadlessWindow(), options.Presses), new RecordingRenderBackend(), options.Frames ?? -1);
         return ExitCode();
     }
@@ -63,7 +63,7 @@ public static class Program
     {
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Title = "Zanth" });
         Screen.SetSize(window.Poll().Width, window.Poll().Height);
-        GameHost.Boot(game);
+        GameHost.Boot(game, options.Bundles);
         IRenderBackend renderer = window;
         IWindowBackend driver = window;
         ScreenshotRenderer? shooter = null;

@@ -66,6 +66,8 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(Canvas))]
 [assembly: LuaExposeType(typeof(Graphic))]
 [assembly: LuaExposeType(typeof(Label))]
+[assembly: LuaExposeType(typeof(Image))]
+[assembly: LuaExposeType(typeof(Sprite))]
 [assembly: LuaExposeType(typeof(TextAnchor))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Input.Input))]
 [assembly: LuaExposeType(typeof(KeyCode))]
