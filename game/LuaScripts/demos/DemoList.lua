@@ -2,4 +2,5 @@
 -- and its module. A demo module offers Show() and Hide(), and may offer Update(time, unscale).
 return {
   { "Alpha1", "Resources", "ResourcesDemo" },
+  { "Alpha2", "Windows", "WindowsDemo" },
 }

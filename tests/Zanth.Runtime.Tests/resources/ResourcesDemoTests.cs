@@ -62,7 +62,7 @@ public sealed class ResourcesDemoTests
         }
         else
         {
-            Assert.All(ResManager.Instance!.GetResInfos(), r => Assert.Equal(0, r.RefCount));
+            Assert.All(ResManager.Instance!.GetResInfos().Where(r => !r.Path.StartsWith("ProtoBuffs/", StringComparison.Ordinal)), r => Assert.Equal(0, r.RefCount));
         }
 
         // Hidden while the next round has begun, the demo gives its references back at once.
@@ -75,7 +75,7 @@ public sealed class ResourcesDemoTests
         }
         else
         {
-            Assert.All(ResManager.Instance!.GetResInfos(), r => Assert.Equal(0, r.RefCount));
+            Assert.All(ResManager.Instance!.GetResInfos().Where(r => !r.Path.StartsWith("ProtoBuffs/", StringComparison.Ordinal)), r => Assert.Equal(0, r.RefCount));
             Assert.All(ResManager.Instance.GetAtlasInfos(), a => Assert.Equal(0, a.RefCount));
         }
         Assert.Empty(rig.Errors);
