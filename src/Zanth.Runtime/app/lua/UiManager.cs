@@ -29,6 +29,9 @@ public sealed class UiManager : DataSingleton<UiManager>
 
     internal static LuaLoadComplete? luaLoadComplete;
 
+    // The Lua state the function was looked up in: a restarted state has the function anew, the old one is gone.
+    private static Zanth.Lua.LuaEnv? lookedUpIn;
+
     public bool IsActive { get; private set; }
 
     public bool IsInitialized { get; private set; }
@@ -48,7 +51,11 @@ public sealed class UiManager : DataSingleton<UiManager>
     }
 
     /// <summary>At quit only the scripts' function goes; the tables and window objects stay as they are.</summary>
-    public override void Destroy() => luaLoadComplete = null;
+    public override void Destroy()
+    {
+        luaLoadComplete = null;
+        lookedUpIn = null;
+    }
 
     /// <summary>Runs right after the script's GameInit, which must have defined "UIProxy.LoadCompleted" by then.</summary>
     public void Init(SceneObject? uiRoot)
@@ -57,7 +64,7 @@ public sealed class UiManager : DataSingleton<UiManager>
         {
             return;
         }
-        luaLoadComplete = LuaManager.GetInPath<LuaLoadComplete>(LoadCompletedPath);
+        LookUpLoadCompleted();
         UiRoot = uiRoot;
         UiRootTransform = uiRoot.Transform;
         UiRootCanvas = uiRoot.GetComponent<Canvas>();
@@ -210,6 +217,10 @@ public sealed class UiManager : DataSingleton<UiManager>
 
     private static void OnShow(string uiName, string assetName, SceneObject? obj)
     {
+        if (lookedUpIn != null && LuaManager.LuaEnv is { } env && env != lookedUpIn)
+        {
+            LookUpLoadCompleted();
+        }
         var announce = luaLoadComplete;
         if (announce == null)
         {
@@ -224,6 +235,12 @@ public sealed class UiManager : DataSingleton<UiManager>
         SHOWED_LIST.Add(uiName, assetName);
         ASSET_SHOWED_LIST.Add(assetName, obj);
         announce(obj, uiName);
+    }
+
+    private static void LookUpLoadCompleted()
+    {
+        luaLoadComplete = LuaManager.GetInPath<LuaLoadComplete>(LoadCompletedPath);
+        lookedUpIn = LuaManager.LuaEnv;
     }
 
     /// <summary>
@@ -257,6 +274,7 @@ public sealed class UiManager : DataSingleton<UiManager>
         INSTANCE = null;
         NewTables();
         luaLoadComplete = null;
+        lookedUpIn = null;
     }
 
     private static void NewTables()
