@@ -14,14 +14,7 @@ public sealed class DataElementTests
 
         UIDataElement = host.Zanth.App.Lua.UIDataElement
         function GameInit() end
-        function GameStart() end
-        function GameUpdate() end
-        function GameFixedUpdate() end
-        function GameLateUpdate() end
-        function GameFocus() end
-        function GamePause() end
-        function GameQuit() end
-        """;
+        """ + LuaGameRig.OtherEntries;
 
     private const string Template = """
         { "layout": 1, "objects": [ { "name": "Win", "rect": {},

@@ -24,6 +24,18 @@ internal sealed class LuaGameRig : IDisposable
         GlobalEvent = host.Zanth.Event.GlobalEvent
         """;
 
+    /// <summary>Every entry function but GameInit, doing nothing: the rest of a test game that only needs its start.</summary>
+    public const string OtherEntries = """
+
+        function GameStart() end
+        function GameUpdate() end
+        function GameFixedUpdate() end
+        function GameLateUpdate() end
+        function GameFocus() end
+        function GamePause() end
+        function GameQuit() end
+        """;
+
     private readonly string folder;
 
     public LuaGameRig(string main, params (string Path, string Text)[] files)

@@ -15,14 +15,7 @@ public sealed class WindowsThroughLuaTests
           -- Defined as late as the window manager allows: it looks the function up right after GameInit.
           UIProxy = { LoadCompleted = function(obj, uiName) Log.Info("{{generation}} ready", uiName, obj.Name) end }
         end
-        function GameStart() end
-        function GameUpdate() end
-        function GameFixedUpdate() end
-        function GameLateUpdate() end
-        function GameFocus() end
-        function GamePause() end
-        function GameQuit() end
-        """;
+        """ + LuaGameRig.OtherEntries;
 
     [Fact]
     public void The_scripts_function_is_looked_up_after_GameInit_and_again_in_a_restarted_state()

@@ -10,17 +10,6 @@ namespace Zanth.Runtime.Tests.Resources;
 [Collection(CoreStateCollection.Name)]
 public sealed class LuaResourceLoaderTests
 {
-    private const string Entries = """
-
-        function GameStart() end
-        function GameUpdate() end
-        function GameFixedUpdate() end
-        function GameLateUpdate() end
-        function GameFocus() end
-        function GamePause() end
-        function GameQuit() end
-        """;
-
     [Fact]
     public void A_schema_loaded_by_name_is_what_pb_encodes_with_and_a_bad_or_missing_one_is_an_error_line()
     {
@@ -36,7 +25,7 @@ public sealed class LuaResourceLoaderTests
               hex = stamp:gsub(".", function(c) return string.format("%02x", c:byte()) end)
               back = pb.decode("google.protobuf.Timestamp", stamp).nanos
             end
-            """ + Entries);
+            """ + LuaGameRig.OtherEntries);
         var set = new FileDescriptorSet { File = { FileDescriptorProto.Parser.ParseFrom(Timestamp.Descriptor.File.SerializedData) } };
         LuaGameRig.Resources.Add("ProtoBuffs/Stamp.bytes", set.ToByteArray()).Add("ProtoBuffs/Bad.bytes", [0xFF, 0xFF, 0xFF]);
 
@@ -74,7 +63,7 @@ public sealed class LuaResourceLoaderTests
               ResourceLoader.LuaLoadPrefabAsyncNotInstance(7, nil, "Ui/Gone", true)
               Log.Info("battle", tostring(ResourceLoader.InstanceBattlePrefab("Ui/Item", parent)))
             end
-            """ + Entries);
+            """ + LuaGameRig.OtherEntries);
         LuaGameRig.Resources.Add("Ui/Item.layout.json", """{ "layout": 1, "objects": [ { "name": "Item" } ] }""").Add("Ui/Note.txt", "n");
 
         rig.Launch();
