@@ -19,10 +19,8 @@ public static partial class ResourceLoader
     /// is inactive or destroyed, before or during the load, and a template that does not load answer
     /// <c>cb(none, path)</c>, so that the caller is never left waiting.
     /// </summary>
-    public static void LoadPrefab(Transform? parent, string path, Action<SceneObject?, string>? cb = null, bool sync = false)
-    {
+    public static void LoadPrefab(Transform? parent, string path, Action<SceneObject?, string>? cb = null, bool sync = false) =>
         Instantiate(parent, parent != null, path, sync, instance => cb?.Invoke(instance, path));
-    }
 
     public static void LoadPrefab(SceneObject? parent, string path, Action<SceneObject?, string>? cb = null, bool sync = false) =>
         LoadPrefab(parent?.Transform, path, cb, sync);

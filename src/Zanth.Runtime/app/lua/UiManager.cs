@@ -191,20 +191,16 @@ public sealed class UiManager : DataSingleton<UiManager>
     private static void OnLoaded(string uiName, string assetName, SceneObject? obj)
     {
         LOADING_LIST.Remove(uiName);
-        var alive = EngineObject.IsAlive(obj);
         if (WAIT_CLOSE.Remove(uiName))
         {
-            if (alive)
-            {
-                EngineObject.Destroy(obj);
-            }
+            EngineObject.Destroy(obj);
         }
         else if (WAIT_HIDE.Contains(uiName))
         {
-            if (alive)
+            if (EngineObject.IsAlive(obj))
             {
-                RefuseSecond(ASSET_HIDE_LIST, assetName, obj!);
-                obj!.SetActive(false);
+                RefuseSecond(ASSET_HIDE_LIST, assetName, obj);
+                obj.SetActive(false);
                 ASSET_HIDE_LIST.Add(assetName, obj);
             }
             WAIT_HIDE.Remove(uiName);
