@@ -59,7 +59,7 @@ public sealed class PbErrorsTests : IDisposable
         { "zanth.test.Holder", "0A0212056162636465", "zanth.common.Item.name: malformed bytes: a field runs past the end" },
         { "zanth.test.Repeats", "0A0301", "zanth.test.Repeats.packed_i32: malformed bytes" },
         { "zanth.test.Repeats", "0A02FFFF", "zanth.test.Repeats.packed_i32: malformed bytes" },
-        { "zanth.legacy.Legacy", "080133", "zanth.legacy.Legacy.extra: malformed bytes" },
+        { "zanth.legacy.Legacy", "080133", "zanth.legacy.Legacy.Extra: malformed bytes: a group is not closed" },
         { "zanth.test.Holder", Convert.ToHexString("not a message at all"u8), "zanth.test.Holder" },
         { "zanth.test.Holder", Nested(101), "malformed bytes: messages nested more than 100 deep" },
     };

@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using Zanth.Lua.Binding;
 using static Zanth.Lua.Native.LuaApi;
+using static Zanth.Lua.Modules.Pb.PbLuaApi;
 
 namespace Zanth.Lua.Modules.Pb;
 
@@ -10,6 +12,7 @@ namespace Zanth.Lua.Modules.Pb;
 /// Unknown fields, and known fields sent with another wire type, are skipped as Google.Protobuf skips them; a
 /// repeated field takes packed and unpacked values alike. A message field seen twice merges, as the format wants.
 /// </remarks>
+[SkipLocalsInit]
 internal sealed unsafe class PbDecoder
 {
     private const int KeptCapacity = 1 << 20;
@@ -17,9 +20,8 @@ internal sealed unsafe class PbDecoder
     private CodedInputStream _in = null!;
     private nint L;
     private int _keys;
+    private int _emptyKey;
     private byte* _base;
-    private PbMessage _message = null!;
-    private PbField? _field;
 
     /// <summary>Decodes <paramref name="length"/> bytes as <paramref name="m"/> and pushes the table.</summary>
     public void Decode(nint state, PbSchema schema, PbMessage m, byte* data, int length)
@@ -27,10 +29,9 @@ internal sealed unsafe class PbDecoder
         if (_buffer.Length < length || _buffer.Length > KeptCapacity) _buffer = new byte[Math.Max(length, 4096)];
         new ReadOnlySpan<byte>(data, length).CopyTo(_buffer);
         L = state;
-        _message = m;
-        _field = null;
         lua_rawgeti(L, RegistryIndex, schema.KeysRef);
         _keys = lua_gettop(L);
+        _emptyKey = schema.EmptyKey;
         fixed (byte* b = _buffer)
         {
             _base = b;
@@ -40,71 +41,93 @@ internal sealed unsafe class PbDecoder
                 lua_createtable(L, 0, m.Fields.Length);
                 ReadFields(m, lua_gettop(L), length, 0, 0, true);
             }
-            catch (InvalidProtocolBufferException e) { throw Malformed(e.Message); }
             finally { _base = null; }
         }
     }
 
     /// <summary>Reads fields into the table at <paramref name="t"/> until <paramref name="end"/>, or the end tag of a group.</summary>
+    /// <remarks>Refused bytes are reported by the innermost message, with the field it was reading.</remarks>
     private void ReadFields(PbMessage m, int t, long end, int depth, uint endTag, bool fresh)
     {
-        if (depth >= PbEncoder.MaxDepth) throw Malformed($"messages nested more than {PbEncoder.MaxDepth} deep");
-        lua_checkstack(L, 8);
-        var outerMessage = _message;
-        var outerField = _field;
-        _message = m;
+        if (depth >= PbEncoder.MaxDepth) throw new MalformedBytes($"messages nested more than {PbEncoder.MaxDepth} deep");
+        CheckStack(L, 8);
         Span<bool> seen = m.Fields.Length <= 256 ? stackalloc bool[m.Fields.Length] : new bool[m.Fields.Length];
-        while (endTag != 0 || _in.Position < end)
+        seen.Clear();
+        // The array or map of a run of one repeated field stays on the stack while the run lasts.
+        PbField? run = null, f = null;
+        int container = 0;
+        long count = 0;
+        try
         {
-            uint tag = ReadTag();
-            if (tag == endTag) break;
-            if (tag == 0) throw Malformed("a group is not closed");
-            if (WireFormat.GetTagWireType(tag) == WireFormat.WireType.EndGroup) throw Malformed("an end-group tag outside its group");
-            var f = _field = m.ByNumber(WireFormat.GetTagFieldNumber(tag));
-            if (f == null || !ReadField(m, f, tag, t, end, depth, seen)) _in.SkipLastField();
-            if (_in.Position > end) throw Malformed("a field runs past the end of its message");
-            _field = null;
+            while (endTag != 0 || _in.Position < end)
+            {
+                f = null;
+                uint tag = ReadTag();
+                if (tag == endTag) break;
+                if (tag == 0) throw new MalformedBytes("a group is not closed");
+                var wire = WireFormat.GetTagWireType(tag);
+                if (wire == WireFormat.WireType.EndGroup) throw new MalformedBytes("an end-group tag outside its group");
+                f = m.ByNumber(WireFormat.GetTagFieldNumber(tag));
+                if (f == null) _in.SkipLastField();
+                else if (!f.Repeated)
+                {
+                    if (wire == f.Wire) ReadSingle(m, f, t, end, depth, seen);
+                    else _in.SkipLastField();
+                }
+                else if (!Accepts(f, wire)) _in.SkipLastField();
+                else
+                {
+                    if (run != f)
+                    {
+                        if (run != null) Drop(L, 1);
+                        container = PushContainer(f, t, tag, end);
+                        count = (long)lua_rawlen(L, container);
+                        run = f;
+                    }
+                    if (f.Map) ReadMapEntry(f, container, end, depth);
+                    else Append(f, wire, container, ref count, end, depth);
+                }
+            }
         }
+        catch (Exception e) when (e is MalformedBytes or InvalidProtocolBufferException)
+        {
+            throw new LuaBindingException($"pb.decode: {f?.Path ?? m.FullName}: malformed bytes: {e.Message}");
+        }
+        if (run != null) Drop(L, 1);
         if (fresh) FillZeros(m, t, seen);
-        _message = outerMessage;
-        _field = outerField;
     }
 
     private uint ReadTag()
     {
         uint tag = _in.ReadTag();
         // The stream would skip the two unused wire types as if they held nothing.
-        if ((tag & 7) > 5) throw Malformed($"wire type {tag & 7} does not exist");
+        if ((tag & 7) > 5) throw new MalformedBytes($"wire type {tag & 7} does not exist");
         return tag;
     }
 
-    /// <summary>Reads one occurrence of <paramref name="f"/>; false when its wire type is not the field's.</summary>
-    private bool ReadField(PbMessage m, PbField f, uint tag, int t, long end, int depth, Span<bool> seen)
+    /// <summary>A map takes entries; a repeated field its own wire type, and a packed run when its values are numbers.</summary>
+    private static bool Accepts(PbField f, WireFormat.WireType wire) =>
+        f.Map ? wire == WireFormat.WireType.LengthDelimited : wire == f.Wire || (wire == WireFormat.WireType.LengthDelimited && f.Packable);
+
+    private void Append(PbField f, WireFormat.WireType wire, int list, ref long count, long end, int depth)
     {
-        var wire = WireFormat.GetTagWireType(tag);
-        if (f.Map)
+        if (wire != WireFormat.WireType.LengthDelimited || !f.Packable)
         {
-            if (wire != WireFormat.WireType.LengthDelimited) return false;
-            ReadMapEntry(f, t, end, depth);
-            return true;
+            PushValue(f, end, depth);
+            RawSetI(L, list, ++count);
+            return;
         }
-        if (f.Repeated)
+        long stop = LengthEnd(end);
+        while (_in.Position < stop)
         {
-            bool packed = wire == WireFormat.WireType.LengthDelimited && f.Packable;
-            if (!packed && wire != f.Wire) return false;
-            int list = PushContainer(f, t);
-            long n = (long)lua_rawlen(L, list);
-            long stop = packed ? LengthEnd(end) : 0;
-            do
-            {
-                PushValue(f, end, depth);
-                lua_rawseti(L, list, ++n);
-            } while (packed && _in.Position < stop);
-            if (packed && _in.Position != stop) throw Malformed("a packed run ends inside a value");
-            Pop(L, 1);
-            return true;
+            PushValue(f, stop, depth);
+            RawSetI(L, list, ++count);
         }
-        if (wire != f.Wire) return false;
+        if (_in.Position != stop) throw new MalformedBytes("a packed run ends inside a value");
+    }
+
+    private void ReadSingle(PbMessage m, PbField f, int t, long end, int depth, Span<bool> seen)
+    {
         lua_rawgeti(L, _keys, f.Key);
         if (f.Message == null) PushValue(f, end, depth);
         else
@@ -113,60 +136,113 @@ internal sealed unsafe class PbDecoder
             if (lua_rawget(L, t) == TTable) ReadMessage(f, lua_gettop(L), end, depth, false);
             else
             {
-                Pop(L, 1);
+                Drop(L, 1);
                 PushValue(f, end, depth);
             }
         }
-        lua_rawset(L, t);
+        RawSet(L, t);
         seen[f.Index] = true;
         if (f.Oneof >= 0) SetOneof(m, f, t, seen);
-        return true;
     }
 
-    private void ReadMapEntry(PbField f, int t, long end, int depth)
+    /// <summary>Reads one entry into the map at <paramref name="map"/>; a missing key or value is its zero.</summary>
+    private void ReadMapEntry(PbField f, int map, long end, int depth)
     {
         var entry = f.Message!;
         long stop = LengthEnd(end);
-        int map = PushContainer(f, t);
-        lua_pushnil(L);
-        lua_pushnil(L);
+        // The entry's key and value take the two slots above the map: pushed in turn when they come in order, as
+        // they do, else set in place.
+        int pushed = 0;
         while (_in.Position < stop)
         {
             uint tag = ReadTag();
             var part = WireFormat.GetTagFieldNumber(tag) switch { 1 => entry.MapKey, 2 => entry.MapValue, _ => null };
             if (part == null || WireFormat.GetTagWireType(tag) != part.Wire) _in.SkipLastField();
-            else
+            else if (part.Number == pushed + 1)
             {
                 PushValue(part, stop, depth + 1);
-                lua_copy(L, -1, map + part.Number);
-                Pop(L, 1);
+                pushed++;
             }
-            if (_in.Position > stop) throw Malformed("a map entry runs past its end");
+            else
+            {
+                for (; pushed < 2; pushed++) lua_pushnil(L);
+                PushValue(part, stop, depth + 1);
+                lua_copy(L, -1, map + part.Number);
+                Drop(L, 1);
+            }
         }
+        if (_in.Position != stop) throw new MalformedBytes("a map entry runs past its end");
         for (int i = 1; i <= 2; i++)
         {
-            if (lua_type(L, map + i) != TNil) continue;
+            if (i <= pushed && lua_type(L, map + i) != TNil) continue;
             PushZero(i == 1 ? entry.MapKey : entry.MapValue);
-            lua_copy(L, -1, map + i);
-            Pop(L, 1);
+            if (i <= pushed)
+            {
+                lua_copy(L, -1, map + i);
+                Drop(L, 1);
+            }
+            else pushed++;
         }
-        lua_rawset(L, map);
-        Pop(L, 1);
+        RawSet(L, map);
     }
 
     /// <summary>Pushes the array or map table of <paramref name="f"/> in <paramref name="t"/>, made on first use.</summary>
-    private int PushContainer(PbField f, int t)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int PushContainer(PbField f, int t, uint tag, long end)
     {
         lua_rawgeti(L, _keys, f.Key);
         if (lua_rawget(L, t) != TTable)
         {
-            Pop(L, 1);
-            lua_createtable(L, 0, 0);
+            Drop(L, 1);
+            // Sized for the run ahead, so the table is not grown again and again as it fills.
+            int size = RunCount(f, tag, end);
+            lua_createtable(L, f.Map ? 0 : size, f.Map ? size : 0);
             lua_rawgeti(L, _keys, f.Key);
             lua_pushvalue(L, -2);
-            lua_rawset(L, t);
+            RawSet(L, t);
         }
         return lua_gettop(L);
+    }
+
+    /// <summary>How many values the run of <paramref name="tag"/> that starts here holds, by a look at the bytes.</summary>
+    /// <remarks>Only a size hint: bytes the decode would refuse just end the count.</remarks>
+    private int RunCount(PbField f, uint tag, long end)
+    {
+        byte* p = _base + _in.Position, stop = _base + end;
+        var wire = WireFormat.GetTagWireType(tag);
+        ulong length;
+        if (wire == WireFormat.WireType.LengthDelimited && f.Packable)
+        {
+            if (!Varint(ref p, stop, out length) || length > (ulong)(stop - p)) return 0;
+            if (f.Wire != WireFormat.WireType.Varint) return (int)length / (f.Wire == WireFormat.WireType.Fixed32 ? 4 : 8);
+            int values = 0;
+            for (byte* q = p; q < p + length; q++) if (*q < 0x80) values++;
+            return values;
+        }
+        for (int count = 1; ; count++)
+        {
+            bool whole = wire switch
+            {
+                WireFormat.WireType.Varint => Varint(ref p, stop, out _),
+                WireFormat.WireType.Fixed32 => (p += 4) <= stop,
+                WireFormat.WireType.Fixed64 => (p += 8) <= stop,
+                WireFormat.WireType.LengthDelimited => Varint(ref p, stop, out length) && length <= (ulong)(stop - p) && (p += (long)length) <= stop,
+                _ => false,
+            };
+            if (!whole || !Varint(ref p, stop, out ulong next) || next != tag) return count;
+        }
+    }
+
+    private static bool Varint(ref byte* p, byte* stop, out ulong value)
+    {
+        value = 0;
+        for (int shift = 0; shift < 64 && p < stop; shift += 7)
+        {
+            byte b = *p++;
+            value |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80) return true;
+        }
+        return false;
     }
 
     private void PushValue(PbField f, long end, int depth)
@@ -188,13 +264,19 @@ internal sealed unsafe class PbDecoder
             case FieldType.Bool: lua_pushboolean(L, _in.ReadBool() ? 1 : 0); break;
             case FieldType.Enum: PushEnum(f.Enum!, _in.ReadEnum()); break;
             case FieldType.String:
-            case FieldType.Bytes: PushBytes(); break;
+            case FieldType.Bytes: PushBytes(end); break;
             case FieldType.Message:
-            case FieldType.Group:
-                lua_createtable(L, 0, f.Message!.Fields.Length);
-                ReadMessage(f, lua_gettop(L), end, depth, true);
-                break;
+            case FieldType.Group: PushMessage(f, end, depth); break;
         }
+    }
+
+    // Calls that keep the ordinary native transition live in methods of their own: a method holding one sets up
+    // the transition frame on every call, whichever branch it takes.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PushMessage(PbField f, long end, int depth)
+    {
+        lua_createtable(L, 0, f.Message!.Fields.Length);
+        ReadMessage(f, lua_gettop(L), end, depth, true);
     }
 
     private void ReadMessage(PbField f, int t, long end, int depth, bool fresh)
@@ -206,7 +288,7 @@ internal sealed unsafe class PbDecoder
         }
         long stop = LengthEnd(end);
         ReadFields(f.Message!, t, stop, depth + 1, 0, fresh);
-        if (_in.Position != stop) throw Malformed("a field runs past the end of its message");
+        if (_in.Position != stop) throw new MalformedBytes("a field runs past the end of its message");
     }
 
     /// <summary>Reads a length and returns where the value it measures ends.</summary>
@@ -214,24 +296,19 @@ internal sealed unsafe class PbDecoder
     {
         int length = _in.ReadLength();
         long stop = _in.Position + length;
-        if (length < 0 || stop > end) throw Malformed("a length runs past the end of its message");
+        if (length < 0 || stop > end) throw new MalformedBytes("a length runs past the end of its message");
         return stop;
     }
 
     /// <summary>Pushes a length-delimited value from the input itself: the stream only skips it.</summary>
-    private void PushBytes()
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PushBytes(long end)
     {
-        long start = _in.Position;
+        byte* p = _base + _in.Position;
+        if (!Varint(ref p, _base + end, out ulong length) || length > (ulong)(_base + end - p))
+            throw new MalformedBytes("a field runs past the end of its message");
+        lua_pushlstring(L, p, (nuint)length);
         _in.SkipLastField();
-        byte* p = _base + start;
-        uint length = 0;
-        for (int shift = 0; ; shift += 7)
-        {
-            byte b = *p++;
-            length |= (uint)(b & 0x7F) << shift;
-            if (b < 0x80) break;
-        }
-        lua_pushlstring(L, p, length);
     }
 
     private void PushEnum(PbEnum e, int number)
@@ -249,7 +326,7 @@ internal sealed unsafe class PbDecoder
             if (!seen.IsEmpty && seen[f.Index]) continue;
             lua_rawgeti(L, _keys, f.Key);
             PushZero(f);
-            lua_rawset(L, t);
+            RawSet(L, t);
         }
     }
 
@@ -259,14 +336,18 @@ internal sealed unsafe class PbDecoder
         {
             case FieldType.Float or FieldType.Double: lua_pushnumber(L, 0); break;
             case FieldType.Bool: lua_pushboolean(L, 0); break;
-            case FieldType.String or FieldType.Bytes: lua_pushlstring(L, _base, 0); break;
+            case FieldType.String or FieldType.Bytes: lua_rawgeti(L, _keys, _emptyKey); break;
             case FieldType.Enum when f.Enum!.ZeroKey > 0: lua_rawgeti(L, _keys, f.Enum.ZeroKey); break;
-            case FieldType.Message or FieldType.Group:
-                lua_createtable(L, 0, f.Message!.Fields.Length);
-                FillZeros(f.Message, lua_gettop(L), Span<bool>.Empty);
-                break;
+            case FieldType.Message or FieldType.Group: PushEmptyMessage(f.Message!); break;
             default: lua_pushinteger(L, 0); break;
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PushEmptyMessage(PbMessage m)
+    {
+        lua_createtable(L, 0, m.Fields.Length);
+        FillZeros(m, lua_gettop(L), Span<bool>.Empty);
     }
 
     /// <summary>Sets the oneof's name to the field now set, and clears the member set before it, as the last one wins.</summary>
@@ -277,14 +358,13 @@ internal sealed unsafe class PbDecoder
             if (other == f || !seen[other.Index]) continue;
             lua_rawgeti(L, _keys, other.Key);
             lua_pushnil(L);
-            lua_rawset(L, t);
+            RawSet(L, t);
             seen[other.Index] = false;
         }
         lua_rawgeti(L, _keys, m.OneofKeys[f.Oneof]);
         lua_rawgeti(L, _keys, f.Key);
-        lua_rawset(L, t);
+        RawSet(L, t);
     }
 
-    private LuaBindingException Malformed(string what) =>
-        new($"pb.decode: {_field?.Path ?? _message.FullName}: malformed bytes: {what}");
+    private sealed class MalformedBytes(string what) : Exception(what);
 }

@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using Zanth.Lua.Binding;
 using static Zanth.Lua.Native.LuaApi;
+using static Zanth.Lua.Modules.Pb.PbLuaApi;
 
 namespace Zanth.Lua.Modules.Pb;
 
@@ -40,14 +42,14 @@ internal sealed unsafe class PbEncoder
     private void WriteFields(PbMessage m, int t, int depth)
     {
         if (depth >= MaxDepth) throw Fail(m.FullName, $"nested more than {MaxDepth} deep (does a table hold itself?)");
-        lua_checkstack(L, 8);
+        CheckStack(L, 8);
         ulong oneofs = 0;
         foreach (var f in m.Fields)
         {
             lua_rawgeti(L, _keys, f.Key);
             if (lua_rawget(L, t) == TNil)
             {
-                Pop(L, 1);
+                Drop(L, 1);
                 if (f.Required) throw Fail(f.Path, "the field is required");
                 continue;
             }
@@ -56,7 +58,7 @@ internal sealed unsafe class PbEncoder
             if (f.Map) WriteMap(f, v, depth);
             else if (f.Repeated) WriteRepeated(f, v, depth);
             else WriteValue(f, v, depth, f.Implicit, true, 0);
-            lua_settop(L, v - 1);
+            SetTop(L, v - 1);
         }
     }
 
@@ -74,7 +76,7 @@ internal sealed unsafe class PbEncoder
     {
         lua_rawgeti(L, _keys, f.Key);
         bool set = lua_rawget(L, t) != TNil;
-        Pop(L, 1);
+        Drop(L, 1);
         return set;
     }
 
@@ -93,11 +95,13 @@ internal sealed unsafe class PbEncoder
         {
             lua_rawgeti(L, list, i);
             WriteValue(f, lua_gettop(L), depth, false, !f.Packed, i);
-            Pop(L, 1);
+            Drop(L, 1);
         }
         if (f.Packed) EndLength(mark);
     }
 
+    // lua_next keeps the ordinary native transition; a method holding one sets up the transition frame on every call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void WriteMap(PbField f, int map, int depth)
     {
         if (lua_type(L, map) != TTable) throw Wrong(f, map, 0, "a table (a map)");
@@ -112,7 +116,7 @@ internal sealed unsafe class PbEncoder
             WriteValue(entry.MapKey, v - 1, depth + 1, true, true, 0);
             WriteValue(entry.MapValue, v, depth + 1, true, true, 0);
             EndLength(mark);
-            Pop(L, 1);
+            Drop(L, 1);
         }
     }
 
@@ -222,7 +226,7 @@ internal sealed unsafe class PbEncoder
     {
         if (lua_type(L, v) != TString) throw Wrong(f, v, element, "a string");
         nuint len;
-        byte* p = lua_tolstring(L, v, &len);
+        byte* p = StringAt(L, v, &len);
         if (skipEmpty && len == 0) return;
         if (len > int.MaxValue) throw Fail(Where(f, element), "the string is larger than 2 GB");
         _cos.WriteTag(f.Tag);
@@ -275,7 +279,7 @@ internal sealed unsafe class PbEncoder
     {
         if (lua_type(L, v) != TString) return (int)Integer(f, v, int.MinValue, int.MaxValue, element);
         nuint len;
-        byte* p = lua_tolstring(L, v, &len);
+        byte* p = StringAt(L, v, &len);
         if (f.Enum!.TryGetNumber(p, (int)len, out int number)) return number;
         var name = System.Text.Encoding.UTF8.GetString(p, (int)len);
         throw Fail(Where(f, element), $"'{name}' is not a value of {f.Enum.FullName}");

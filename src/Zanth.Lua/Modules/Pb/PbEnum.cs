@@ -12,6 +12,8 @@ internal sealed unsafe class PbEnum
     private readonly Dictionary<int, int> _keyByNumber = new();
     private readonly Dictionary<nint, int> _numberByAddress = new();
     private readonly Dictionary<string, int> _numberByName = new(StringComparer.Ordinal);
+    private int[] _denseKeys = Array.Empty<int>();
+    private int _denseMin;
 
     public PbEnum(string fullName) => FullName = fullName;
 
@@ -28,8 +30,25 @@ internal sealed unsafe class PbEnum
         _numberByName[name] = number;
     }
 
+    /// <summary>Makes <see cref="KeyOf"/> a table index when the numbers are close together, as they usually are.</summary>
+    public void Seal()
+    {
+        if (_keyByNumber.Count == 0) return;
+        long min = _keyByNumber.Keys.Min(), max = _keyByNumber.Keys.Max();
+        if (max - min >= 1024) return;
+        _denseMin = (int)min;
+        _denseKeys = new int[max - min + 1];
+        Array.Fill(_denseKeys, -1);
+        foreach (var (number, key) in _keyByNumber) _denseKeys[number - _denseMin] = key;
+    }
+
     /// <summary>The key slot of the name of <paramref name="number"/>, or -1 for a number without a name.</summary>
-    public int KeyOf(int number) => _keyByNumber.GetValueOrDefault(number, -1);
+    public int KeyOf(int number)
+    {
+        uint i = (uint)(number - _denseMin);
+        if (i < (uint)_denseKeys.Length) return _denseKeys[i];
+        return _denseKeys.Length > 0 ? -1 : _keyByNumber.GetValueOrDefault(number, -1);
+    }
 
     public bool TryGetNumber(byte* text, int length, out int number)
     {

@@ -47,6 +47,7 @@ internal sealed class PbMessage
         else _sparse = fields.ToDictionary(f => f.Number);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public PbField? ByNumber(int number)
     {
         if (_sparse != null) return _sparse.GetValueOrDefault(number);

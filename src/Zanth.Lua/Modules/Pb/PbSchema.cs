@@ -10,15 +10,19 @@ internal sealed unsafe class PbSchema
     private readonly Dictionary<string, PbMessage> _byName;
     private readonly Dictionary<nint, PbMessage> _byAddress;
 
-    private PbSchema(Dictionary<string, PbMessage> byName, Dictionary<nint, PbMessage> byAddress, int keysRef)
+    private PbSchema(Dictionary<string, PbMessage> byName, Dictionary<nint, PbMessage> byAddress, int keysRef, int emptyKey)
     {
         _byName = byName;
         _byAddress = byAddress;
         KeysRef = keysRef;
+        EmptyKey = emptyKey;
     }
 
     /// <summary>The registry reference of the key table.</summary>
     public int KeysRef { get; }
+
+    /// <summary>The key-table slot of the empty string, the zero value of strings and bytes.</summary>
+    public int EmptyKey { get; }
 
     public static PbSchema Build(nint L, IReadOnlyList<FileDescriptor> files)
     {
@@ -27,6 +31,7 @@ internal sealed unsafe class PbSchema
         var messages = messageTypes.ToDictionary(m => m.FullName, m => new PbMessage(m.FullName, m.IsMapEntry), StringComparer.Ordinal);
         var enums = enumTypes.ToDictionary(e => e.FullName, e => new PbEnum(e.FullName), StringComparer.Ordinal);
         var keys = new PbKeyTable();
+        int emptyKey = keys.Slot("");
         foreach (var m in messageTypes) SetFields(messages[m.FullName], m, messages, enums, keys);
         foreach (var map in messages.Values.SelectMany(m => m.Fields).Where(f => f.Map))
         {
@@ -38,8 +43,9 @@ internal sealed unsafe class PbSchema
 
         int keysRef = keys.Create(L);
         foreach (var v in values) v.Enum.Add(v.Name, v.Number, v.Key, keys.Address(v.Key));
+        foreach (var e in enums.Values) e.Seal();
         var byAddress = names.ToDictionary(n => keys.Address(n.Key), n => messages[n.FullName]);
-        return new PbSchema(messages, byAddress, keysRef);
+        return new PbSchema(messages, byAddress, keysRef, emptyKey);
     }
 
     /// <summary>The message type named by the string at <paramref name="idx"/>, with or without a leading dot.</summary>
