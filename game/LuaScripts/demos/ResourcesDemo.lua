@@ -44,22 +44,20 @@ end
 -- answer that comes after the card was taken away takes none.
 local function addCard()
   if #cards >= #ICONS then return end
-  local card = { name = ICONS[#cards + 1] }
+  local card = { name = ICONS[#cards + 1], slot = #cards }
   cards[#cards + 1] = card
+  -- The template and the sprite answer in either order; the icon shows once both are there.
   local function place()
     if card.object == nil or card.sprite == nil then return end
-    card.object.Transform:Find("Icon").SceneObject:GetComponent(UI.Image).Sprite = card.sprite
-    card.object.Transform:Find("Icon").SceneObject:GetComponent(UI.Image).Color = Geometry.Color(1, 1, 1, 1)
+    local icon = card.object.Transform:Find("Icon").SceneObject:GetComponent(UI.Image)
+    icon.Sprite, icon.Color = card.sprite, Geometry.Color(1, 1, 1, 1)
   end
   facade():LoadObject(CARD, function(template, key)
     if template == nil or card.gone then return end
     facade():AddRefCount(key, "IconCard")
     card.templateKey = key
     card.object = Scene.SceneObject.Instantiate(template, cardRow.Transform)
-    card.object.RectTransform.AnchoredPosition = Geometry.Vector2(20 + (#cards - 1) * 124, 20)
-    for i, c in ipairs(cards) do
-      if c == card then card.object.RectTransform.AnchoredPosition = Geometry.Vector2(20 + (i - 1) * 124, 20) end
-    end
+    card.object.RectTransform.AnchoredPosition = Geometry.Vector2(20 + card.slot * 124, 20)
     card.object.Transform:Find("Title").SceneObject:GetComponent(UI.Label).Text = card.name
     place()
   end, false)

@@ -52,7 +52,7 @@ public sealed class BundleBuilderTests : IDisposable
     }
 
     [Fact]
-    public void The_same_game_gives_the_same_bytes_and_a_hash_per_bundle_in_the_manifest()
+    public void The_same_game_gives_the_same_bytes_whatever_its_files_times_and_a_hash_per_bundle_in_the_manifest()
     {
         File("Resources/Ui/Panel.layout.json", Layout("Icons/Sword"));
         File("Resources/Icons/Sword.png", "png");
@@ -60,7 +60,10 @@ public sealed class BundleBuilderTests : IDisposable
         var second = Path.Combine(game, "out2");
 
         var summary = BundleWriter.Write(BundlePlan.Make(game), first);
-        Thread.Sleep(10);
+        foreach (var f in Directory.GetFiles(Path.Combine(game, "Resources"), "*", SearchOption.AllDirectories))
+        {
+            System.IO.File.SetLastWriteTimeUtc(f, new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc));
+        }
         BundleWriter.Write(BundlePlan.Make(game), second);
 
         foreach (var name in new[] { "icons", "ui", "StreamingResources" })
