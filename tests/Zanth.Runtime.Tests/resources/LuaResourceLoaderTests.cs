@@ -62,6 +62,8 @@ public sealed class LuaResourceLoaderTests
               ResourceLoader.LuaLoadPrefabAsyncNotInstance(6, nil, "Ui/Note", true)
               ResourceLoader.LuaLoadPrefabAsyncNotInstance(7, nil, "Ui/Gone", true)
               Log.Info("battle", tostring(ResourceLoader.InstanceBattlePrefab("Ui/Item", parent)))
+              ResourceLoader.LoadPrefab(parent.Transform, "Ui/Item", function(obj, path) Log.Info("prefab", "cb", obj.Name, path) end, true)
+              ResourceLoader.LoadPrefab(asleep, "Ui/Item", function(obj, path) Log.Info("prefab", "cb", tostring(obj), path) end)
             end
             """ + LuaGameRig.OtherEntries);
         LuaGameRig.Resources.Add("Ui/Item.layout.json", """{ "layout": 1, "objects": [ { "name": "Item" } ] }""").Add("Ui/Note.txt", "n");
@@ -73,7 +75,7 @@ public sealed class LuaResourceLoaderTests
         {
             "prefab,1,Item", "prefab,2,none", "prefab,3,none", "prefab,4,none",
             // The template is loaded (the first instance holds it), so the asynchronous form is answered at once.
-            "prefab,5,Item", "asset,6,True,Ui/Note", "asset,7,False,", "battle,nil",
+            "prefab,5,Item", "asset,6,True,Ui/Note", "asset,7,False,", "battle,nil", "prefab,cb,Item,Ui/Item", "prefab,cb,nil,Ui/Item",
         }, rig.Infos.Where(l => l.StartsWith("prefab", StringComparison.Ordinal) || l.StartsWith("asset", StringComparison.Ordinal) || l.StartsWith("battle", StringComparison.Ordinal)));
         Assert.Contains("Error:parent Asleep must be active before load prefab Ui/Item", rig.Errors);
     }
