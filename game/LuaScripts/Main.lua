@@ -11,6 +11,7 @@ local GameNet = require "GameNet"
 local Demos = require "Demos"
 
 local TimerManager = host.Zanth.Timer.TimerManager
+local ResourceLoader = host.Zanth.Resources.ResourceLoader
 local GlobalEvent = host.Zanth.Event.GlobalEvent
 
 -- Ids from 1000000000 up are the scripts' own.
@@ -22,6 +23,8 @@ local ticks = 0
 
 function GameInit(self)
   Logger.Info("[Main] GameInit")
+  -- The game's messages, for the "pb" module.
+  ResourceLoader.LoadPb("GameMessages")
 end
 
 function GameStart(self)

@@ -35,6 +35,10 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(LuaTimeInfo))]
 [assembly: LuaExposeType(typeof(LuaUtils))]
 [assembly: LuaExposeType(typeof(GameLuaEvent))]
+[assembly: LuaExposeType(typeof(UiProxy))]
+[assembly: LuaExposeType(typeof(UiManager))]
+[assembly: LuaExposeType(typeof(UIDataElement))]
+[assembly: LuaExposeType(typeof(DataElement))]
 
 [assembly: LuaExposeType(typeof(TcpConnectFactory))]
 [assembly: LuaExposeType(typeof(ErlTcpConnectFactory))]
@@ -48,6 +52,9 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(ResManager))]
 [assembly: LuaExposeType(typeof(ResInfo))]
 [assembly: LuaExposeType(typeof(AtlasInfo))]
+[assembly: LuaExposeType(typeof(ResourceLoader))]
+[assembly: LuaExposeType(typeof(PrefabPool))]
+[assembly: LuaExposeType(typeof(AsyncPrefabPool))]
 [assembly: LuaExposeType(typeof(AbManager))]
 [assembly: LuaExposeType(typeof(AbInfo))]
 

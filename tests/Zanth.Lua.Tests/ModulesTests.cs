@@ -104,13 +104,6 @@ public sealed class ModulesTests : IDisposable
     }
 
     [Fact]
-    public void Requiring_pb_fails_with_a_clear_message()
-    {
-        var e = Assert.Throws<LuaException>(() => _lua.DoString("require 'pb'"));
-        Assert.Contains("module 'pb' is not available", e.Message);
-    }
-
-    [Fact]
     public void The_host_module_resolves_namespaces_and_types_lazily()
     {
         using var lua = Fixtures.TestLua.Create();

@@ -2,6 +2,7 @@
 -- and its module. A demo module offers Show() and Hide(), and may offer Update(time, unscale).
 return {
   { "Alpha1", "Resources", "ResourcesDemo" },
+  { "Alpha2", "Windows", "WindowsDemo" },
   { "Alpha3", "Sound", "SoundDemo" },
   { "Alpha4", "Map", "MapDemo" },
 }

@@ -18,6 +18,7 @@ local PING_NUMBER = 1
 local conn
 local show
 local sentAt
+local handlers = {}
 
 local function settingsPath()
   return LuaManager.DataPath .. "/Settings/NetSettings.json"
@@ -77,12 +78,29 @@ function GameNet.Start(onState)
     c:Send("hello from the sample game", PING_CMD, PING_NUMBER)
   end)
   conn:AddEvent(Ids.CONNECT_DATA_BROADCAST, function(args)
+    local handler = handlers[args[0]]
+    if handler ~= nil then
+      handler(args[2], args[1])
+      return
+    end
     if args[0] ~= PING_CMD or sentAt == nil then return end
     local ms = (socket.gettime() - sentAt) * 1000
     sentAt = nil
     show(string.format("server: connected to %s, round trip %.1f ms (%d bytes back)", where, ms, #args[2]))
   end)
   conn:BeginConnect()
+end
+
+-- fn(payload, number) receives the server's messages of that command.
+function GameNet.OnMessage(cmd, fn)
+  handlers[cmd] = fn
+end
+
+-- Sends a message once the connection is certified; false, with nothing sent, before that or without a server.
+function GameNet.Send(cmd, number, payload)
+  if conn == nil or not conn.IsCertify then return false end
+  conn:Send(payload, cmd, number)
+  return true
 end
 
 function GameNet.Stop()

@@ -10,19 +10,13 @@ local name, module = ...
 package.preload[name] = function() return module end
 """;
 
-    private const string Unavailable = """
-package.preload.pb = function()
-  error("module 'pb' is not available: protobuf support is not built into this runtime yet", 2)
-end
-""";
-
     public static void Install(LuaEnv env)
     {
         Add(env, "json", JsonModule.Push);
         Add(env, "socket.core", SocketModule.Push);
         Add(env, "socket", SocketModule.Push);
         Add(env, "host", HostModule.Push);
-        env.RunInternal(Unavailable, 0);
+        Add(env, "pb", Pb.PbModule.Push);
     }
 
     private static void Add(LuaEnv env, string name, Action<LuaEnv> push)

@@ -51,7 +51,9 @@ public class AppBase
         }
         initialized = true;
 
-        if (Launcher.Instance is { } launcher)
+        var launcher = Launcher.Instance;
+        var uiRoot = launcher?.uiRoot;
+        if (launcher != null)
         {
             ResourceManager.SetMode(launcher.loadType == Launcher.ResLoadEnum.AssetBundle, launcher.loadDelay, launcher.showResourceLog);
         }
@@ -59,9 +61,9 @@ public class AppBase
         ZanthProfiler.TimeShow("Launcher.Init", "LuaManager初始化完成");
         GlobalEvent.SetEvent(new GameLuaEvent());
         TimerManager.Init(new EngineGetTime());
-        // The UI window manager takes its root (the launcher's uiRoot) here once it exists.
+        UiProxy.Init(uiRoot);
 
-        GameStart += StartUiWindows;
+        GameStart += UiProxy.Start;
         GameStart += LuaManager.Start;
         GameUpdate += TimerManager.Update;
         GameUpdate += BaseEvent.UpdateAll;
@@ -76,9 +78,6 @@ public class AppBase
         GamePause += LuaManager.GamePause;
         ZanthProfiler.TimeShow("Launcher.Init", "其他初始化完成");
     }
-
-    // Placeholders for the steps whose subsystems are not built yet, kept in their places of the fixed order.
-    private static void StartUiWindows() { }
 
     public virtual void OnQuit() => QuitEvent.RaiseOnce();
 

@@ -68,6 +68,8 @@ internal static class GameRun
         Launcher.INSTANCE = null;
         Zanth.Resources.ResourceManager.ResetForNewRun();
         Zanth.Audio.LuaAudioUtils.ResetForNewRun();
+        Zanth.Resources.ResourceLoader.ResetForNewRun();
+        UiProxy.ResetForNewRun();
         LauncherLoading.instance = null;
         Zanthor.ComponentSingleton<Zanth.Scene.Fx.AnimatorManager>.INSTANCE = null;
         Zanthor.ComponentSingleton<VeskGameManager>.INSTANCE = null;

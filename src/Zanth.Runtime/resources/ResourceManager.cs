@@ -1,3 +1,4 @@
+using Zanth.Host.Scene;
 using Zanth.Utils;
 using Zanthor;
 
@@ -25,6 +26,9 @@ public sealed class ResourceManager : DataSingleton<ResourceManager>, IManageRes
 
     /// <summary>Bundle mode: whether the recycle bin ages at all and a bundle leaving it is unloaded at once.</summary>
     public bool ReleaseImmediate = true;
+
+    /// <summary>The optional cache of battle assets; nothing installs one.</summary>
+    public CustomerDefinedCache? mCustomerDefinedCache;
 
     /// <summary>The application's launch settings: the mode, and in resource mode the load delay, then the log switch.</summary>
     public static void SetMode(bool isBundle, float loadDelay, bool showLog)
@@ -107,6 +111,21 @@ public sealed class ResourceManager : DataSingleton<ResourceManager>, IManageRes
 
     /// <summary>The bundle back end, or none in resource mode.</summary>
     public AbManager? getAbManager() => mIMgr as AbManager;
+
+    public CustomerDefinedCache? getCustomerDefinedCache() => mCustomerDefinedCache;
+
+    /// <summary>
+    /// Gives an instantiated object the reference of the bundle it came from: the holder of kind
+    /// <typeparamref name="T"/> on it (added when missing) checks whether the object is a copy and then moves its
+    /// reference to (<paramref name="path"/>, <paramref name="assetName"/>).
+    /// </summary>
+    public T AddRefFile<T>(SceneObject obj, string path, string assetName) where T : ResourceRef
+    {
+        var holder = obj.GetOrAddComponent<T>();
+        holder.CheckClone();
+        holder.ReplaceResource(path, assetName);
+        return holder;
+    }
 
     private IManageResource Backend => mIMgr ?? throw new InvalidOperationException("the resource facade has no back end");
 

@@ -24,6 +24,18 @@ internal sealed class LuaGameRig : IDisposable
         GlobalEvent = host.Zanth.Event.GlobalEvent
         """;
 
+    /// <summary>Every entry function but GameInit, doing nothing: the rest of a test game that only needs its start.</summary>
+    public const string OtherEntries = """
+
+        function GameStart() end
+        function GameUpdate() end
+        function GameFixedUpdate() end
+        function GameLateUpdate() end
+        function GameFocus() end
+        function GamePause() end
+        function GameQuit() end
+        """;
+
     private readonly string folder;
 
     public LuaGameRig(string main, params (string Path, string Text)[] files)
@@ -46,6 +58,9 @@ internal sealed class LuaGameRig : IDisposable
 
     public string Folder => folder;
 
+    /// <summary>The resources folder in memory; it holds the start-up screen's template.</summary>
+    public static MemoryResourceStore Resources => (MemoryResourceStore)ResourceFolder.Store;
+
     public AppBase? App { get; private set; }
 
     /// <summary>The Info lines, without their prefix.</summary>
@@ -61,11 +76,12 @@ internal sealed class LuaGameRig : IDisposable
     }
 
     /// <summary>Wakes the launcher: it makes the application and shows the start-up screen, which launches it.</summary>
-    public AppBase Launch()
+    public AppBase Launch(SceneObject? uiRoot = null)
     {
         var holder = new SceneObject("Launcher");
         holder.SetActive(false);
         var launcher = holder.AddComponent<Launcher>();
+        launcher.uiRoot = uiRoot;
         holder.SetActive(true);
         App = Assert.IsAssignableFrom<AppBase>(launcher.App);
         return App;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Zanth.DevServer;
+using Zanth.Host.Assets;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Player;
@@ -16,7 +17,7 @@ public sealed class SampleGameTests : IDisposable
 {
     private const int MaxFrames = 20000;
 
-    private static readonly string SampleGame = (GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game's folder was not found")).Root;
+    internal static readonly string SampleGame = (GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game's folder was not found")).Root;
 
     private readonly ScramblerSettings? previousSettings = ScramblerSettings.Current;
 
@@ -76,11 +77,12 @@ public sealed class SampleGameTests : IDisposable
         Assert.Equal(new[] { "Error:[GameNet] " + expected }, rig.Errors);
     }
 
-    private static LuaGameRig Copy(int port) => Copy(port.ToString(CultureInfo.InvariantCulture));
+    internal static LuaGameRig Copy(int port) => Copy(port.ToString(CultureInfo.InvariantCulture));
 
-    private static LuaGameRig Copy(string port)
+    internal static LuaGameRig Copy(string port)
     {
         var rig = new LuaGameRig("");
+        ResourceFolder.Store = new DirectoryResourceStore(Path.Combine(SampleGame, "Resources"));
         var scripts = Path.Combine(SampleGame, "LuaScripts");
         foreach (var file in Directory.GetFiles(scripts, "*.lua", SearchOption.AllDirectories))
         {
@@ -93,7 +95,7 @@ public sealed class SampleGameTests : IDisposable
         return rig;
     }
 
-    private static void Pump(LuaGameRig rig, Func<bool> until, float delta)
+    internal static void Pump(LuaGameRig rig, Func<bool> until, float delta)
     {
         for (var i = 0; i < MaxFrames && !until(); i++)
         {
@@ -103,13 +105,13 @@ public sealed class SampleGameTests : IDisposable
         Assert.True(until(), "the sample game did not get there; its lines: " + string.Join(" | ", rig.Infos));
     }
 
-    private static string Line(int i)
+    internal static string Line(int i)
     {
         var hud = SceneObject.Roots.Single(o => o.Name == "SampleGameHud");
         return hud.Transform.GetChild(i - 1).SceneObject.GetComponent<Label>()!.Text;
     }
 
-    private static int ClosedPort()
+    internal static int ClosedPort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
@@ -118,5 +120,5 @@ public sealed class SampleGameTests : IDisposable
         return port;
     }
 
-    private static string SettingsFile(string game) => new GameFolder(game).NetSettings;
+    internal static string SettingsFile(string game) => new GameFolder(game).NetSettings;
 }

@@ -66,9 +66,16 @@ public sealed class FacadeTests
         Assert.Equal(loadType == Launcher.ResLoadEnum.AssetBundle, ResourceManager.IS_BUNDLE);
         Assert.Equal(delayAfter, ResourceManager.LOAD_DELAY);
         Assert.True(ResourceManager.SHOW_LOG);
-        // Bundle mode without bundles: the split's error reaches the script as a Lua error.
-        Assert.Contains(rig.Infos, l => l.StartsWith(
-            loadType == Launcher.ResLoadEnum.Resource ? "answered Ui/Panel" : "refused: can not find bundle path ui/panel", StringComparison.Ordinal));
+        // Bundle mode without bundles: the scripts come from the bundles alone, and the split's error reaches
+        // require, so "Main" cannot load.
+        if (loadType == Launcher.ResLoadEnum.Resource)
+        {
+            Assert.Contains("answered Ui/Panel", rig.Infos);
+        }
+        else
+        {
+            Assert.Contains("can not find bundle path luascripts/main", GameRun.StartFailure);
+        }
         Assert.Contains(ResourceManager.INSTANCE, Zanth.Utils.Manager.LIST);
         rig.Quit();
         Assert.Empty(Zanth.Utils.Manager.LIST);

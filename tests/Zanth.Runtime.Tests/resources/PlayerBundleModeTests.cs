@@ -1,3 +1,4 @@
+using Zanth.App;
 using Zanth.BundleBuilder;
 using Zanth.Resources;
 using Zanth.Runtime.Tests.App;
@@ -8,9 +9,9 @@ namespace Zanth.Runtime.Tests.Resources;
 [Collection(CoreStateCollection.Name)]
 public sealed class PlayerBundleModeTests : IDisposable
 {
-    public PlayerBundleModeTests() => Zanth.App.GameRun.ResetForNewRun();
+    public PlayerBundleModeTests() => GameRun.ResetForNewRun();
 
-    public void Dispose() => Zanth.App.GameRun.ResetForNewRun();
+    public void Dispose() => GameRun.ResetForNewRun();
 
     [Fact]
     public void The_player_plays_from_bundles_once_they_are_built_and_says_how_to_build_them_before()
@@ -23,7 +24,7 @@ public sealed class PlayerBundleModeTests : IDisposable
         Assert.Contains("tools/Zanth.BundleBuilder", error);
 
         BundleWriter.Write(BundlePlan.Make(game.Root), Path.Combine(game.Root, "StreamingResources"));
-        Zanth.App.GameRun.ResetForNewRun();
+        GameRun.ResetForNewRun();
         var (after, _) = Run("--headless", "--bundles", "--frames", "3", "--game", game.Root);
 
         Assert.Equal(0, after);

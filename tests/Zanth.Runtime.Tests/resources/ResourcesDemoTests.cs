@@ -43,6 +43,7 @@ public sealed class ResourcesDemoTests
         if (bundleMode)
         {
             Assert.Equal(new[] { "demo/panels 4", "demo/icons 5", "fonts 1" }, LiveBundles());
+            Assert.True(ResourceManager.Instance.getAbManager()!.GetAbInfo("luascripts")!.RefCount > 0);
             Assert.Contains("demo/panels", list.Text);
         }
         else
@@ -61,7 +62,7 @@ public sealed class ResourcesDemoTests
         }
         else
         {
-            Assert.All(ResManager.Instance!.GetResInfos(), r => Assert.Equal(0, r.RefCount));
+            Assert.All(ResManager.Instance!.GetResInfos().Where(r => !r.Path.StartsWith("ProtoBuffs/", StringComparison.Ordinal)), r => Assert.Equal(0, r.RefCount));
         }
 
         // Hidden while the next round has begun, the demo gives its references back at once.
@@ -74,15 +75,18 @@ public sealed class ResourcesDemoTests
         }
         else
         {
-            Assert.All(ResManager.Instance!.GetResInfos(), r => Assert.Equal(0, r.RefCount));
+            Assert.All(ResManager.Instance!.GetResInfos().Where(r => !r.Path.StartsWith("ProtoBuffs/", StringComparison.Ordinal)), r => Assert.Equal(0, r.RefCount));
             Assert.All(ResManager.Instance.GetAtlasInfos(), a => Assert.Equal(0, a.RefCount));
         }
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.Console.Errors);
     }
 
+    // The chunks and schemas keep their bundles for the whole run.
+    private static readonly string[] KeptForTheRun = ["luascripts", "protobuffs"];
+
     private static string[] LiveBundles() =>
-        ResourceManager.Instance.getAbManager()!.GetAbInfos().Where(i => i.AbState != LoadState.Unloaded)
+        ResourceManager.Instance.getAbManager()!.GetAbInfos().Where(i => i.AbState != LoadState.Unloaded && !KeptForTheRun.Contains(i.Path))
             .Select(i => i.Path + " " + i.RefCount).ToArray();
 
     private static void Launch(Launcher.ResLoadEnum loadType)

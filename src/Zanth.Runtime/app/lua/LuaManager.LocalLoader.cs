@@ -1,3 +1,5 @@
+using Zanth.Resources;
+
 namespace Zanth.App.Lua;
 
 using Log = Zanth.Log.Log;
@@ -23,9 +25,9 @@ public static partial class LuaManager
         }
     }
 
-    // Resource mode counts as on (there are no bundles yet) and the desktop is a development build, so the scripts
-    // always come from the game folder.
-    private static bool UsesLocalScripts => true;
+    // The desktop is a development build, so in resource mode the scripts come from the game folder first; in
+    // bundle mode they come from the bundles alone.
+    private static bool UsesLocalScripts => !ResourceManager.IS_BUNDLE;
 
     /// <summary>
     /// The development loader: modules by bare file name under the game folder's "LuaScripts", subfolders included.

@@ -1,6 +1,7 @@
 using Zanth.Host;
 using Zanth.Lua;
 using Zanth.Lua.Binding;
+using Zanth.Resources;
 
 namespace Zanth.App.Lua;
 
@@ -49,6 +50,7 @@ public static partial class LuaManager
         {
             env.AddLoader(OnLocalLoad);
         }
+        env.AddLoader(ResourceLoader.CustomLuaLoader);
         try
         {
             LoadLuaScriptFile("Main");

@@ -25,7 +25,7 @@ public sealed class SoundDemoTests
             rig.Write(Path.GetRelativePath(scripts, file), File.ReadAllText(file));
         var store = (MemoryResourceStore)ResourceFolder.Store;
         var resources = Path.Combine(SampleGame, "Resources");
-        foreach (var file in Directory.GetFiles(Path.Combine(resources, "Audio"), "*.*", SearchOption.AllDirectories))
+        foreach (var file in new[] { "Audio", "ProtoBuffs" }.SelectMany(f => Directory.GetFiles(Path.Combine(resources, f), "*.*", SearchOption.AllDirectories)))
             store.Add(Path.GetRelativePath(resources, file).Replace('\\', '/'), File.ReadAllBytes(file));
         rig.Launch();
         rig.Step(2);
@@ -61,7 +61,8 @@ public sealed class SoundDemoTests
         Assert.Null(SceneObject.Find("/SoundDemoSpeaker"));
         Assert.Equal(manager.mListener, AudioSystem.Listener);
         Assert.Empty(manager.mOneShotList);
-        Assert.DoesNotContain(Zanth.Resources.ResManager.Instance!.mResDict.Values, r => r.RefCount != 0);
+        // Schemas keep their reference for the whole run; every sound gives its own back.
+        Assert.DoesNotContain(Zanth.Resources.ResManager.Instance!.mResDict.Values, r => r.RefCount != 0 && !r.Path.StartsWith("ProtoBuffs/", StringComparison.Ordinal));
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.Console.Errors);
     }

@@ -32,9 +32,12 @@ public sealed class MapDemoTests : IDisposable
             rig.Write(IOPath.GetRelativePath(scripts, file), File.ReadAllText(file));
         }
         var store = (MemoryResourceStore)ResourceFolder.Store;
-        foreach (var file in Directory.GetFiles(IOPath.Combine(Game, "Resources", "MapData")))
+        foreach (var folder in new[] { "MapData", "ProtoBuffs" })
         {
-            store.Add("MapData/" + IOPath.GetFileName(file), File.ReadAllBytes(file));
+            foreach (var file in Directory.GetFiles(IOPath.Combine(Game, "Resources", folder)))
+            {
+                store.Add(folder + "/" + IOPath.GetFileName(file), File.ReadAllBytes(file));
+            }
         }
         rig.Launch();
         rig.Step(3);
