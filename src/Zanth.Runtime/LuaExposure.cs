@@ -6,9 +6,11 @@ using Zanth.Host.Assets;
 using Zanth.Host.Audio;
 using Zanth.Host.Geometry;
 using Zanth.Host.Input;
+using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Lua;
+using Zanth.Math;
 using Zanth.Net;
 using Zanth.Resources;
 using Zanth.Scene.Paths;
@@ -27,6 +29,13 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(TimerManager))]
 [assembly: LuaExposeType(typeof(ZanthTimer))]
 [assembly: LuaExposeType(typeof(ZanthProfiler))]
+[assembly: LuaExposeType(typeof(Zanth.ReflectionCaller))]
+[assembly: LuaExposeType(typeof(XVector2D))]
+[assembly: LuaExposeType(typeof(XVector3D))]
+[assembly: LuaExposeType(typeof(XVector3F))]
+[assembly: LuaExposeType(typeof(DrovoRandom))]
+[assembly: LuaExposeType(typeof(Bezier))]
+[assembly: LuaExposeType(typeof(MathUtils))]
 
 [assembly: LuaExposeType(typeof(AppBase))]
 [assembly: LuaExposeType(typeof(Launcher))]
@@ -35,6 +44,7 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(LuaTimeInfo))]
 [assembly: LuaExposeType(typeof(LuaUtils))]
 [assembly: LuaExposeType(typeof(GameLuaEvent))]
+[assembly: LuaExposeType(typeof(VeskGameManager))]
 
 [assembly: LuaExposeType(typeof(TcpConnectFactory))]
 [assembly: LuaExposeType(typeof(ErlTcpConnectFactory))]
@@ -68,6 +78,8 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(TextAnchor))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Input.Input))]
 [assembly: LuaExposeType(typeof(KeyCode))]
+[assembly: LuaExposeType(typeof(Zanth.Host.Screen), Hidden = new[] { nameof(Zanth.Host.Screen.SetSize) })]
+[assembly: LuaExposeType(typeof(Shader))]
 
 [assembly: LuaExposeType(typeof(LuaAudioUtils))]
 [assembly: LuaExposeType(typeof(ZanthAudio3D))]

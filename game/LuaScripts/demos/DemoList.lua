@@ -3,4 +3,5 @@
 return {
   { "Alpha3", "Sound", "SoundDemo" },
   { "Alpha4", "Map", "MapDemo" },
+  { "Alpha6", "Scene", "SceneDemo" },
 }
