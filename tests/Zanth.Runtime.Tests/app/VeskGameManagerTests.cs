@@ -14,22 +14,12 @@ namespace Zanth.Runtime.Tests.App;
 [Collection(CoreStateCollection.Name)]
 public sealed class VeskGameManagerTests
 {
-    private const string Game = LuaGameRig.Prelude + """
-
-        function GameInit() end
-        function GameStart() end
-        function GameUpdate() end
-        function GameFixedUpdate() end
-        function GameLateUpdate() end
-        function GameQuit() end
-        """;
-
     private static VeskGameManager Manager => VeskGameManager.Instance!;
 
     [Fact]
     public void The_paused_time_is_the_last_completed_pause_read_once_and_a_resume_without_a_pause_counts_nothing()
     {
-        using var rig = new LuaGameRig(Game);
+        using var rig = new LuaGameRig(LuaGameRig.QuietGame);
         rig.Launch();
         var events = new List<bool>();
         VeskGameManager.onGamePause += events.Add;
@@ -56,7 +46,7 @@ public sealed class VeskGameManagerTests
     [Fact]
     public void The_resolution_change_is_raised_once_at_the_end_of_the_frame_in_which_the_size_changed()
     {
-        using var rig = new LuaGameRig(Game);
+        using var rig = new LuaGameRig(LuaGameRig.QuietGame);
         rig.Launch();
         var raised = new List<string>();
         VeskGameManager.onResolutionChange += (w, h, ow, oh) => raised.Add($"{w}x{h} from {ow}x{oh} in {Engine.CurrentPhase} of {Clock.FrameCount}");
@@ -103,7 +93,7 @@ public sealed class VeskGameManagerTests
                 Shader("Again", "Zanth/Test/Tint", "shader/Again.vert"), Glsl("Again.vert", "second"),
                 Shader("Plain", "Zanth/Test/Plain"))
             .Write();
-        using var rig = new LuaGameRig(Game);
+        using var rig = new LuaGameRig(LuaGameRig.QuietGame);
         AssetPaths.StreamingAssetsPath = bundles.Root;
         Launch(Launcher.ResLoadEnum.AssetBundle);
         rig.Step(32 * 6);
@@ -121,7 +111,7 @@ public sealed class VeskGameManagerTests
     [Fact]
     public void In_resource_mode_nothing_is_preloaded_and_the_engine_finds_the_shader_of_the_resources_folder_by_name()
     {
-        using var rig = new LuaGameRig(Game);
+        using var rig = new LuaGameRig(LuaGameRig.QuietGame);
         var store = (MemoryResourceStore)ResourceFolder.Store;
         foreach (var (file, bytes) in new[] { Shader("Tint", "Zanth/Test/Tint"), Glsl("Tint.vert", "v"), Glsl("Tint.frag", "f") })
             store.Add(file, bytes);
@@ -138,7 +128,7 @@ public sealed class VeskGameManagerTests
     [Fact]
     public void Scripts_read_the_paused_time_once_and_hear_both_events()
     {
-        using var rig = new LuaGameRig(Game);
+        using var rig = new LuaGameRig(LuaGameRig.QuietGame);
         rig.Launch();
         rig.Step(2);
         LuaGameRig.Eval("""

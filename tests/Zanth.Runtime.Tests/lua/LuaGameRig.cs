@@ -24,6 +24,17 @@ internal sealed class LuaGameRig : IDisposable
         GlobalEvent = host.Zanth.Event.GlobalEvent
         """;
 
+    /// <summary>A test game's Main that only offers the entry functions, doing nothing.</summary>
+    public const string QuietGame = Prelude + """
+
+        function GameInit() end
+        function GameStart() end
+        function GameUpdate() end
+        function GameFixedUpdate() end
+        function GameLateUpdate() end
+        function GameQuit() end
+        """;
+
     private readonly string folder;
 
     public LuaGameRig(string main, params (string Path, string Text)[] files)

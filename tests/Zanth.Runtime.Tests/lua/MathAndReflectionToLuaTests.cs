@@ -7,16 +7,10 @@ namespace Zanth.Runtime.Tests.Lua;
 [Collection(CoreStateCollection.Name)]
 public sealed class MathAndReflectionToLuaTests
 {
-    private const string Game = LuaGameRig.Prelude + """
+    private const string Game = LuaGameRig.QuietGame + """
 
         M = host.Zanth.Math
         V3 = host.Zanth.Host.Geometry.Vector3
-        function GameInit() end
-        function GameStart() end
-        function GameUpdate() end
-        function GameFixedUpdate() end
-        function GameLateUpdate() end
-        function GameQuit() end
         """;
 
     public static TheoryData<string, string, string[]> Chunks => new()
