@@ -85,6 +85,7 @@ internal static class FrameLoop
         Assets.Bundles.AssetBundle.ResetAll();
         Scenes.Reset();
         Rendering.Camera.ResetRegistry();
+        Rendering.ShaderRegistry.Reset();
         UI.Canvas.ResetRegistry();
         Tweening.TweenRunner.Reset();
         Input.Input.Reset();

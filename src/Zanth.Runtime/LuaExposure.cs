@@ -6,9 +6,11 @@ using Zanth.Host.Assets;
 using Zanth.Host.Audio;
 using Zanth.Host.Geometry;
 using Zanth.Host.Input;
+using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Lua;
+using Zanth.Math;
 using Zanth.Net;
 using Zanth.Resources;
 using Zanth.Scene.Paths;
@@ -27,6 +29,13 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(TimerManager))]
 [assembly: LuaExposeType(typeof(ZanthTimer))]
 [assembly: LuaExposeType(typeof(ZanthProfiler))]
+[assembly: LuaExposeType(typeof(Zanth.ReflectionCaller))]
+[assembly: LuaExposeType(typeof(XVector2D))]
+[assembly: LuaExposeType(typeof(XVector3D))]
+[assembly: LuaExposeType(typeof(XVector3F))]
+[assembly: LuaExposeType(typeof(DrovoRandom))]
+[assembly: LuaExposeType(typeof(Bezier))]
+[assembly: LuaExposeType(typeof(MathUtils))]
 
 [assembly: LuaExposeType(typeof(AppBase))]
 [assembly: LuaExposeType(typeof(Launcher))]
@@ -39,6 +48,7 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(UiManager))]
 [assembly: LuaExposeType(typeof(UIDataElement))]
 [assembly: LuaExposeType(typeof(DataElement))]
+[assembly: LuaExposeType(typeof(VeskGameManager))]
 
 [assembly: LuaExposeType(typeof(TcpConnectFactory))]
 [assembly: LuaExposeType(typeof(ErlTcpConnectFactory))]
@@ -76,6 +86,8 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(TextAnchor))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Input.Input))]
 [assembly: LuaExposeType(typeof(KeyCode))]
+[assembly: LuaExposeType(typeof(Zanth.Host.Screen), Hidden = new[] { nameof(Zanth.Host.Screen.SetSize) })]
+[assembly: LuaExposeType(typeof(Shader))]
 
 [assembly: LuaExposeType(typeof(LuaAudioUtils))]
 [assembly: LuaExposeType(typeof(ZanthAudio3D))]

@@ -5,6 +5,8 @@ using static Zanth.Window.Tests.Draw;
 
 namespace Zanth.Window.Tests;
 
+using Math = System.Math;
+
 [Collection(WindowCollection.Name)]
 public sealed class RenderTests
 {

@@ -6,6 +6,8 @@ using Zanth.Net;
 
 namespace Zanth.DevServer;
 
+using Math = System.Math;
+
 /// <summary>
 /// The server's side of one client connection: certify frame first, then every client frame is unscrambled,
 /// checked and inflated; "myping" is answered, scripted commands get their replies, others are echoed.

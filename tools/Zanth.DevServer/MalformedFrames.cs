@@ -1,5 +1,7 @@
 namespace Zanth.DevServer;
 
+using Math = System.Math;
+
 /// <summary>How each <see cref="Malformation"/> is put on the wire.</summary>
 internal static class MalformedFrames
 {

@@ -2,6 +2,8 @@ using Zanth.Scene.Paths;
 
 namespace Zanth.MapBuilder;
 
+using Math = System.Math;
+
 /// <summary>Turns a map description into the two map data assets, checking everything the runtime relies on.</summary>
 public static class MapBuilder
 {

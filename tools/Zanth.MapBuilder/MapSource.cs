@@ -2,6 +2,8 @@ using System.Globalization;
 
 namespace Zanth.MapBuilder;
 
+using Math = System.Math;
+
 /// <summary>
 /// A readable map description: sizes, the legend of grid characters, a grid file, way points by name and roads
 /// between them. The format is described in README.md beside this file.

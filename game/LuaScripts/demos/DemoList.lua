@@ -5,4 +5,5 @@ return {
   { "Alpha2", "Windows", "WindowsDemo" },
   { "Alpha3", "Sound", "SoundDemo" },
   { "Alpha4", "Map", "MapDemo" },
+  { "Alpha6", "Scene", "SceneDemo" },
 }

@@ -20,6 +20,7 @@ internal static class AssetImporter
         if (kind == ResourceKinds.Font || kind == ResourceKinds.FontCollection) return new FontAsset(bytes, name);
         if (kind == ResourceKinds.Wav) return Audio.WavReader.Read(bytes, file, name);
         if (kind == ResourceKinds.Ogg) return Audio.VorbisClipSource.Read(bytes, file, name);
+        if (kind == ResourceKinds.Shader) return Rendering.ShaderFile.Read(file, bytes, assets);
         return new TextAsset(bytes, name);
     }
 

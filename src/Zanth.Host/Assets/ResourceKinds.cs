@@ -13,9 +13,10 @@ internal static class ResourceKinds
     public static readonly Kind FontCollection = new(".ttc", typeof(FontAsset));
     public static readonly Kind Wav = new(".wav", typeof(Audio.AudioClip));
     public static readonly Kind Ogg = new(".ogg", typeof(Audio.AudioClip));
+    public static readonly Kind Shader = new(".shader.json", typeof(Rendering.Shader));
     public static readonly Kind Text = new("", typeof(TextAsset));
 
-    private static readonly Kind[] Known = [Layout, Png, Font, FontCollection, Wav, Ogg];
+    private static readonly Kind[] Known = [Layout, Png, Font, FontCollection, Wav, Ogg, Shader];
 
     public static Kind Of(string file)
     {

@@ -73,6 +73,7 @@ internal static class GameRun
         LauncherLoading.instance = null;
         Zanthor.ComponentSingleton<Zanth.Scene.Fx.AnimatorManager>.INSTANCE = null;
         Zanthor.ComponentSingleton<VeskGameManager>.INSTANCE = null;
+        VeskGameManager.ResetForNewRun();
         Zanthor.ComponentSingleton<Zanth.UI.NotchAdapterManager>.INSTANCE = null;
         GameModule.Current = GameModule.CreateDefault();
         ScramblerSettings.Current = null;

@@ -1,5 +1,7 @@
 namespace Zanth.IO;
 
+using Math = System.Math;
+
 /// <summary>
 /// A growable byte array with a write end (<see cref="Top"/>) and a read cursor (<see cref="Position"/>).
 /// Multi-byte values are big-endian, the order of the game-server protocol. A buffer belongs to one thread.

@@ -4,6 +4,8 @@ using System.Runtime.Intrinsics.X86;
 
 namespace Zanth.Utils;
 
+using Math = System.Math;
+
 /// <summary>The Adler-32 checksum carried by frame payloads.</summary>
 public static class ChecksumUtil
 {

@@ -4,6 +4,7 @@ using Zanth.Utils;
 namespace Zanth.Net;
 
 using Log = Zanth.Log.Log;
+using Math = System.Math;
 
 /// <summary>
 /// The game-server message layer: frames of command, 16-bit number, flags, optional Adler-32 and payload (zlib and

@@ -4,6 +4,8 @@ using Zanth.Utils;
 
 namespace Zanth.Net;
 
+using Math = System.Math;
+
 /// <summary>
 /// One direction's zlib work for frame payloads: every payload is one complete zlib stream at the default level.
 /// The memory buffers are kept from payload to payload; not thread-safe (the connection guards each direction).

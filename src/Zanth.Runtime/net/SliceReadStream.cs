@@ -1,5 +1,7 @@
 namespace Zanth.Net;
 
+using Math = System.Math;
+
 /// <summary>A read-only stream over a slice of an array that can be pointed at the next slice, so inflating allocates no stream per frame.</summary>
 internal sealed class SliceReadStream : Stream
 {

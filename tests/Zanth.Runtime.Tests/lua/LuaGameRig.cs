@@ -24,6 +24,12 @@ internal sealed class LuaGameRig : IDisposable
         GlobalEvent = host.Zanth.Event.GlobalEvent
         """;
 
+    /// <summary>A test game's Main that only offers the entry functions, doing nothing.</summary>
+    public const string QuietGame = Prelude + """
+
+        function GameInit() end
+        """ + OtherEntries;
+
     /// <summary>Every entry function but GameInit, doing nothing: the rest of a test game that only needs its start.</summary>
     public const string OtherEntries = """
 

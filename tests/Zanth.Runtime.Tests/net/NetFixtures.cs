@@ -4,6 +4,8 @@ using Zanth.Utils;
 
 namespace Zanth.Runtime.Tests.Net;
 
+using Math = System.Math;
+
 /// <summary>Scrambler settings for tests (not the game's) and an independent reference of the key stream.</summary>
 internal static class NetFixtures
 {

@@ -82,8 +82,8 @@ public sealed class ResourcesDemoTests
         Assert.Empty(rig.Console.Errors);
     }
 
-    // The chunks and schemas keep their bundles for the whole run.
-    private static readonly string[] KeptForTheRun = ["luascripts", "protobuffs"];
+    // The chunks, schemas and shaders keep their bundles for the whole run.
+    private static readonly string[] KeptForTheRun = ["luascripts", "protobuffs", "shader"];
 
     private static string[] LiveBundles() =>
         ResourceManager.Instance.getAbManager()!.GetAbInfos().Where(i => i.AbState != LoadState.Unloaded && !KeptForTheRun.Contains(i.Path))

@@ -1,5 +1,7 @@
 namespace Zanth.Collections;
 
+using Math = System.Math;
+
 /// <summary>A growable array list. Not thread-safe: the resource and network code use it on the main thread.</summary>
 public sealed class ZanthList<T>
 {

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 namespace Zanth.Event;
 
 using Log = Zanth.Log.Log;
+using Math = System.Math;
 
 /// <summary>
 /// Handlers per integer id, dispatched at once (newest handler first) or deferred: deferred posts of one id

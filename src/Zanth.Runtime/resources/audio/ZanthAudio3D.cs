@@ -7,6 +7,7 @@ using Zanth.Timer;
 namespace Zanth.Audio;
 
 using Log = Zanth.Log.Log;
+using Math = System.Math;
 
 /// <summary>
 /// A positional sound on a scene object of its own: one shot, a loop, or a loop with random pauses between plays.

@@ -4,6 +4,8 @@ using Zanth.Timer;
 
 namespace Zanth.Audio;
 
+using Math = System.Math;
+
 /// <summary>
 /// The background-music channel: one looping source that cross-fades on real time from the playing clip to the
 /// next one, fading the first out over its own transition time and then the next in over its own.

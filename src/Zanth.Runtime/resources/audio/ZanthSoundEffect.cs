@@ -4,6 +4,8 @@ using Zanth.Timer;
 
 namespace Zanth.Audio;
 
+using Math = System.Math;
+
 /// <summary>
 /// The single-effect channel: a new effect cuts the previous one; an effect longer than two transition times fades
 /// in, holds and fades out on real time.

@@ -1,5 +1,7 @@
 namespace Zanth.Scene.Paths;
 
+using Math = System.Math;
+
 /// <summary>The obstacle bits of a map and the rectangle that a grid search keeps to.</summary>
 public abstract class BaseGridPathFinder
 {

@@ -2,6 +2,8 @@ using Zanth.Host;
 
 namespace Zanth.Scene.Paths;
 
+using Math = System.Math;
+
 /// <summary>
 /// Plans routes over one path asset, block by block: close ends that meet within the blocks they span get one grid
 /// path; every other pair goes from the start to a way point of its block, along the roads, and from a way point of

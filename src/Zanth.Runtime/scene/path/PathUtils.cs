@@ -1,5 +1,7 @@
 namespace Zanth.Scene.Paths;
 
+using Math = System.Math;
+
 /// <summary>
 /// The shared vocabulary of path finding: packed cell positions, pair and block keys, the eight grid steps, the
 /// cost estimate, and the run-length path bytes that the scripts walk.

@@ -1,5 +1,7 @@
 namespace Zanth.Scene.Paths;
 
+using Math = System.Math;
+
 /// <summary>
 /// The walkable cells of every block split into sections (cells joined by grid steps without leaving the block),
 /// numbered over the whole map, with the sections that touch across block borders. Whether two cells can meet

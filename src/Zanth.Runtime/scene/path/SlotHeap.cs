@@ -1,5 +1,7 @@
 namespace Zanth.Scene.Paths;
 
+using Math = System.Math;
+
 /// <summary>
 /// The open table's selection without a scan: slots ordered by (key, slot), so the minimum is the node that a scan
 /// in slot order keeping the first strictly smaller key would pick. A slot's key may only decrease while it is in.

@@ -1,10 +1,8 @@
 using Zanth.Audio;
 using Zanth.Host;
-using Zanth.Host.Assets;
 using Zanth.Host.Audio;
 using Zanth.Host.Input;
 using Zanth.Host.Scene;
-using Zanth.Player;
 using Zanth.Runtime.Tests.Core;
 using Zanth.Runtime.Tests.Lua;
 
@@ -14,23 +12,14 @@ namespace Zanth.Runtime.Tests.Resources.Audio;
 [Collection(CoreStateCollection.Name)]
 public sealed class SoundDemoTests
 {
-    private static readonly string SampleGame = GameFolder.FindSample()!.Root;
-
     [Fact]
     public void The_sound_demo_cross_fades_its_music_plays_its_shots_moves_its_speaker_and_leaves_nothing_behind()
     {
-        using var rig = new LuaGameRig("");
-        var scripts = Path.Combine(SampleGame, "LuaScripts");
-        foreach (var file in Directory.GetFiles(scripts, "*.lua", SearchOption.AllDirectories))
-            rig.Write(Path.GetRelativePath(scripts, file), File.ReadAllText(file));
-        var store = (MemoryResourceStore)ResourceFolder.Store;
-        var resources = Path.Combine(SampleGame, "Resources");
-        foreach (var file in new[] { "Audio", "ProtoBuffs" }.SelectMany(f => Directory.GetFiles(Path.Combine(resources, f), "*.*", SearchOption.AllDirectories)))
-            store.Add(Path.GetRelativePath(resources, file).Replace('\\', '/'), File.ReadAllBytes(file));
+        using var rig = SampleGameRig.Copy("Audio");
         rig.Launch();
         rig.Step(2);
 
-        Press(rig, KeyCode.Alpha3);
+        SampleGameRig.Press(rig, KeyCode.Alpha3);
         rig.Step(64);
         var manager = AudioManager.Instance;
         var music = manager.mBgAudio.mAudio!;
@@ -42,7 +31,7 @@ public sealed class SoundDemoTests
         Assert.True(speaker.IsPlaying());
         Assert.Equal("SoundDemoEars", AudioSystem.Listener!.SceneObject.Name);
 
-        Press(rig, KeyCode.M);
+        SampleGameRig.Press(rig, KeyCode.M);
         rig.Step(16);
         Assert.Equal("Meadow", music.Clip!.Name);
         Assert.InRange(music.Volume, 0.1f, 0.9f);
@@ -50,12 +39,12 @@ public sealed class SoundDemoTests
         rig.Step(96);
         Assert.Equal(("Caves", 1f), (music.Clip!.Name, music.Volume));
 
-        Press(rig, KeyCode.O);
+        SampleGameRig.Press(rig, KeyCode.O);
         Assert.Equal(3, manager.mOneShotList.Count);
-        Press(rig, KeyCode.C);
+        SampleGameRig.Press(rig, KeyCode.C);
         Assert.Equal(4, manager.mOneShotList.Count);
 
-        Press(rig, KeyCode.Alpha3);
+        SampleGameRig.Press(rig, KeyCode.Alpha3);
         rig.Step(70);
         Assert.Null(music.Clip);
         Assert.Null(SceneObject.Find("/SoundDemoSpeaker"));
@@ -67,11 +56,4 @@ public sealed class SoundDemoTests
         Assert.Empty(rig.Console.Errors);
     }
 
-    private static void Press(LuaGameRig rig, KeyCode key)
-    {
-        Input.ReportKey(key, true);
-        rig.Step(1);
-        Input.ReportKey(key, false);
-        rig.Step(1);
-    }
 }

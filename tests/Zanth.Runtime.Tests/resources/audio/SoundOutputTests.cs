@@ -4,6 +4,8 @@ using Zanth.Runtime.Tests.App;
 
 namespace Zanth.Runtime.Tests.Resources.Audio;
 
+using Math = System.Math;
+
 /// <summary>A test that records what the player really plays; skipped, with the reason, only where that cannot be done.</summary>
 public sealed class RecordingFactAttribute : FactAttribute
 {

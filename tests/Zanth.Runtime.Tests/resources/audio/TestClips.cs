@@ -4,6 +4,8 @@ using Zanth.Host.Audio;
 
 namespace Zanth.Runtime.Tests.Resources.Audio;
 
+using Math = System.Math;
+
 /// <summary>
 /// Clips by path for the audio manager, with the reference counts it takes. Synchronous loads answer at once;
 /// asynchronous ones wait until the test answers them.

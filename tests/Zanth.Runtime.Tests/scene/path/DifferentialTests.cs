@@ -3,6 +3,8 @@ using Zanth.Scene.Paths;
 
 namespace Zanth.Runtime.Tests.Scene.Paths;
 
+using Math = System.Math;
+
 /// <summary>
 /// The searches against their plain form on random maps: every cost, path byte and way-point chain the same, over
 /// runs of questions to one search object, so that slots left by failed searches carry over as they should.

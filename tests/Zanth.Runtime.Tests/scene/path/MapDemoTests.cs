@@ -1,14 +1,11 @@
 using System.Globalization;
-using Zanth.Host.Assets;
 using Zanth.Host.Geometry;
 using Zanth.Host.Input;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
-using Zanth.Player;
 using Zanth.Runtime.Tests.Core;
 using Zanth.Runtime.Tests.Lua;
 using Zanth.Scene.Paths;
-using IOPath = System.IO.Path;
 
 namespace Zanth.Runtime.Tests.Scene.Paths;
 
@@ -16,8 +13,6 @@ namespace Zanth.Runtime.Tests.Scene.Paths;
 [Collection(CoreStateCollection.Name)]
 public sealed class MapDemoTests : IDisposable
 {
-    private static readonly string Game = GameFolder.FindSample()!.Root;
-
     public MapDemoTests() => MapManager.ResetForNewRun();
 
     public void Dispose() => MapManager.ResetForNewRun();
@@ -25,20 +20,7 @@ public sealed class MapDemoTests : IDisposable
     [Fact]
     public void Two_clicks_on_the_map_show_the_route_the_planner_finds_near_or_far_with_its_cost()
     {
-        using var rig = new LuaGameRig("");
-        var scripts = IOPath.Combine(Game, "LuaScripts");
-        foreach (var file in Directory.GetFiles(scripts, "*.lua", SearchOption.AllDirectories))
-        {
-            rig.Write(IOPath.GetRelativePath(scripts, file), File.ReadAllText(file));
-        }
-        var store = (MemoryResourceStore)ResourceFolder.Store;
-        foreach (var folder in new[] { "MapData", "ProtoBuffs" })
-        {
-            foreach (var file in Directory.GetFiles(IOPath.Combine(Game, "Resources", folder)))
-            {
-                store.Add(folder + "/" + IOPath.GetFileName(file), File.ReadAllBytes(file));
-            }
-        }
+        using var rig = SampleGameRig.Copy("MapData");
         rig.Launch();
         rig.Step(3);
         Assert.Equal(true, LuaGameRig.Eval("""return require("Demos").Show("Map")"""));

@@ -2,6 +2,8 @@ using Zanth.Scene.Paths;
 
 namespace Zanth.Runtime.Tests.Scene.Paths;
 
+using Math = System.Math;
+
 /// <summary>
 /// The searches exactly as their rules read: node tables as numbered slots with last-in first-out reuse, looked up
 /// by walking them, and the next node chosen by a scan in slot order keeping the first strictly smaller key. The

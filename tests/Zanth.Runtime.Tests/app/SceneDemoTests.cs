@@ -1,0 +1,47 @@
+using Zanth.App;
+using Zanth.Host;
+using Zanth.Host.Input;
+using Zanth.Host.Scene;
+using Zanth.Host.UI;
+using Zanth.Runtime.Tests.Core;
+using Zanth.Runtime.Tests.Lua;
+
+namespace Zanth.Runtime.Tests.App;
+
+/// <summary>The sample game's scene demo, played headless from its own scripts and shader.</summary>
+[Collection(CoreStateCollection.Name)]
+public sealed class SceneDemoTests
+{
+    [Fact]
+    public void The_scene_demo_shows_the_size_change_the_last_pause_seeded_numbers_the_shader_and_the_curve_and_unsubscribes_when_hidden()
+    {
+        using var rig = SampleGameRig.Copy("shader");
+        rig.Launch();
+        rig.Step(2);
+
+        SampleGameRig.Press(rig, KeyCode.Alpha6);
+        Screen.SetSize(1024, 768);
+        rig.Step(1);
+        Engine.SetPaused(true);
+        rig.Step(16);
+        Engine.SetPaused(false);
+        rig.Step(1);
+
+        Assert.Equal(
+            ["window 1024 x 768   last resolution change: 1280 x 720 -> 1024 x 768", "last pause: 0.50 s",
+                "seed 2024:  24   41   37   64   0.4581   0.9436", "shader \"Zanth/Scene/Luminance\": found by name   global luminance 1.00"],
+            Lines()[..4]);
+        Assert.Matches(@"^Bezier curve at t 0\.\d\d: \(\d+\.\d, -?\d+\.\d\)$", Lines()[4]);
+
+        SampleGameRig.Press(rig, KeyCode.Alpha6);
+        rig.Step(1);
+        Assert.Null(SceneObject.Find("/SceneDemo"));
+        Assert.Null(ReflectionCaller.StaticFieldGet(typeof(VeskGameManager), "onResolutionChange"));
+        Assert.Null(ReflectionCaller.StaticFieldGet(typeof(VeskGameManager), "onGamePause"));
+        Assert.Empty(rig.Errors);
+        Assert.Empty(rig.Console.Errors);
+    }
+
+    private static string[] Lines() =>
+        SceneObject.Find("/SceneDemo")!.GetComponentsInChildren<Label>(true).Select(l => l.Text).ToArray();
+}
