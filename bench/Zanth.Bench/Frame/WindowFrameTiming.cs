@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Zanth.Host.Raylib;
+using Zanth.Host.Rendering;
+
+namespace Zanth.Bench.Frame;
+
+/// <summary>
+/// A timed loop beside <see cref="WindowFrameBenchmarks"/>, for the processor time the benchmark cannot show: per
+/// window frame, that of the drawing thread, that of the whole process (the software GL rasterises on threads of its
+/// own) and the wall time, for the sample game's main screen and for a frame that only clears and presents. Linux
+/// only; run with "window-frame-cpu [frames]" under a display.
+/// </summary>
+internal static partial class WindowFrameTiming
+{
+    private const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double ThreadMilliseconds()
+    {
+        ClockGetTime(ThreadCpuClock, out var t);
+        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+    }
+
+    public const string Command = "window-frame-cpu";
+
+    public static void Run(string[] args)
+    {
+        var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
+        using var window = RaylibWindow.Open(new RaylibWindowOptions { VSync = false, Title = "Zanth bench" });
+        SampleGame.Start();
+        var shown = RenderPass.Build();
+        var cleared = new FrameDrawList { Width = shown.Width, Height = shown.Height, ClearR = shown.ClearR, ClearG = shown.ClearG, ClearB = shown.ClearB };
+        foreach (var (name, frame) in new[] { ("clear and present", cleared), ("sample game screen", shown) })
+        {
+            for (var i = 0; i < frames / 10; i++) window.Render(frame);
+            var process = Process.GetCurrentProcess();
+            var cpu = process.TotalProcessorTime;
+            var thread = ThreadMilliseconds();
+            var wall = Stopwatch.StartNew();
+            for (var i = 0; i < frames; i++) window.Render(frame);
+            wall.Stop();
+            var threadPerFrame = (ThreadMilliseconds() - thread) / frames;
+            process.Refresh();
+            var cpuPerFrame = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name,-20} {frames} frames, per frame: drawing thread {threadPerFrame:F3} ms, process {cpuPerFrame:F3} ms processor time, {wall.Elapsed.TotalMilliseconds / frames:F3} ms wall time"));
+        }
+        SampleGame.Stop();
+    }
+}
