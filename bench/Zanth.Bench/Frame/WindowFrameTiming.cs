@@ -2,15 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Zanth.Host.Raylib;
-using Zanth.Host.Rendering;
 
 namespace Zanth.Bench.Frame;
 
 /// <summary>
 /// A timed loop beside <see cref="WindowFrameBenchmarks"/>, for the processor time the benchmark cannot show: per
 /// window frame, that of the drawing thread, that of the whole process (the software GL rasterises on threads of its
-/// own) and the wall time, for the sample game's main screen and for a frame that only clears and presents. Linux
-/// only; run with "window-frame-cpu [frames]" under a display.
+/// own) and the wall time, for each of <see cref="WindowScreens"/>. Linux only; run with "window-frame-cpu [frames]
+/// [folder for a screenshot of each]" under a display.
 /// </summary>
 internal static partial class WindowFrameTiming
 {
@@ -37,13 +36,18 @@ internal static partial class WindowFrameTiming
     public static void Run(string[] args)
     {
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
+        var screenshots = args.Length > 2 ? args[2] : null;
         using var window = RaylibWindow.Open(new RaylibWindowOptions { VSync = false, Title = "Zanth bench" });
-        SampleGame.Start();
-        var shown = RenderPass.Build();
-        var cleared = new FrameDrawList { Width = shown.Width, Height = shown.Height, ClearR = shown.ClearR, ClearG = shown.ClearG, ClearB = shown.ClearB };
-        foreach (var (name, frame) in new[] { ("clear and present", cleared), ("sample game screen", shown) })
+        var screens = WindowScreens.Take();
+        foreach (var (name, frame) in new[]
+        {
+            ("clear and present", screens.Cleared),
+            ("sample game screen", screens.SampleGame),
+            ("under a page of text", screens.WithPage),
+        })
         {
             for (var i = 0; i < frames / 10; i++) window.Render(frame);
+            if (screenshots is not null) window.Screenshot(frame, Path.Combine(screenshots, name.Replace(' ', '-') + ".png"));
             var process = Process.GetCurrentProcess();
             var cpu = process.TotalProcessorTime;
             var thread = ThreadMilliseconds();
@@ -54,7 +58,7 @@ internal static partial class WindowFrameTiming
             process.Refresh();
             var cpuPerFrame = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-20} {frames} frames, per frame: drawing thread {threadPerFrame:F3} ms, process {cpuPerFrame:F3} ms processor time, {wall.Elapsed.TotalMilliseconds / frames:F3} ms wall time"));
+                $"{name,-22} {frames} frames, per frame: drawing thread {threadPerFrame:F3} ms, process {cpuPerFrame:F3} ms processor time, {wall.Elapsed.TotalMilliseconds / frames:F3} ms wall time"));
         }
         SampleGame.Stop();
     }
