@@ -75,7 +75,7 @@ public sealed class Canvas : Component
 
     internal static void FitAll()
     {
-        // Fitting raises no callbacks, so the list cannot change under the loop; counting keeps it safe anyway.
+        // No callback runs while fitting, so nothing changes the list and an index loop needs no copy.
         for (var i = 0; i < Live.Count; i++) Live[i].FitScreen();
     }
 

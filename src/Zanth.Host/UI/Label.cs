@@ -45,7 +45,7 @@ public class Label : Graphic
     public TextLayout? Layout { get; private set; }
 
     /// <summary>How many times the text was laid out.</summary>
-    internal int Generations { get; private set; }
+    internal int LayoutCount { get; private set; }
 
     public override ITextureSource? MainTexture => IsAlive(font) ? font.Atlas : null;
 
@@ -67,7 +67,7 @@ public class Label : Graphic
             // The generation from before: one that starts the atlas over leaves this layout stale too.
             (laidOutText, laidOutGeneration) = (shown, generation);
             Layout = layout;
-            Generations++;
+            LayoutCount++;
         }
         mesh.CopyFrom(laidOut);
     }

@@ -59,13 +59,13 @@ public class LabelLayoutTests : HostTest
     public void A_label_is_laid_out_again_when_an_input_changes_and_not_otherwise(string change, Action<LabelLayoutTests> apply, bool laidOutAgain)
     {
         Frames(2);
-        var generations = label.Generations;
+        var layouts = label.LayoutCount;
 
         apply(this);
         Frames(2);
 
         // Once, in the first frame after the change.
-        Assert.True((laidOutAgain ? 1 : 0) == label.Generations - generations, change);
+        Assert.True((laidOutAgain ? 1 : 0) == label.LayoutCount - layouts, change);
         Assert.Equal(Expected(), Drawn());
     }
 
