@@ -6,7 +6,8 @@ namespace Zanth.Bench.Frame;
 
 /// <summary>
 /// One frame of the sample game on the headless host (its Lua scripts, timers, HUD labels and start-up screen), and
-/// the render pass's share of it. The script writes a new frame line every frame; everything else holds still.
+/// the render pass's share of it. The script writes a new frame line every frame, a string the frame allocates as it
+/// comes from Lua; everything else holds still.
 /// </summary>
 [MemoryDiagnoser]
 public class SampleGameFrameBenchmarks

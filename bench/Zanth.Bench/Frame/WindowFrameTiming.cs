@@ -13,6 +13,7 @@ namespace Zanth.Bench.Frame;
 /// </summary>
 internal static partial class WindowFrameTiming
 {
+    public const string Command = "window-frame-cpu";
     private const int ThreadCpuClock = 3;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -31,10 +32,13 @@ internal static partial class WindowFrameTiming
         return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
     }
 
-    public const string Command = "window-frame-cpu";
-
     public static void Run(string[] args)
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine(Command + " reads the thread's processor time the Linux way and runs on Linux only");
+            return;
+        }
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
         var screenshots = args.Length > 2 ? args[2] : null;
         using var window = RaylibWindow.Open(new RaylibWindowOptions { VSync = false, Title = "Zanth bench" });
