@@ -1,8 +1,17 @@
 using BenchmarkDotNet.Running;
+using Zanth.Bench.Frame;
 
 namespace Zanth.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == WindowFrameTiming.Command)
+        {
+            WindowFrameTiming.Run(args);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -36,12 +36,17 @@ internal static unsafe class DisplayProbe
         var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(libX11, "XOpenDisplay");
         var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(libX11, "XCloseDisplay");
         var name = System.Text.Encoding.UTF8.GetBytes(x11 + "\0");
-        nint display;
+        nint display = 0;
         lock (Gate)
         {
-            fixed (byte* p = name)
-                display = open(p);
-            if (display != 0)
+            for (var attempt = 0; attempt < OpenAttempts && display == 0; attempt++)
+            {
+                if (attempt > 0)
+                    Thread.Sleep(RetryDelayMs);
+                fixed (byte* p = name)
+                    display = open(p);
+            }
+            if (display != 0 && !Held.TryAdd(x11, display))
                 close(display);
         }
         if (display == 0)
@@ -54,6 +59,13 @@ internal static unsafe class DisplayProbe
     }
 
     private static readonly object Gate = new();
+
+    // A virtual X server resets when its last client leaves and refuses connections while it does; a probe that
+    // closed its connection could make the server reset just before the window connects. So the first connection
+    // to each display stays open for the life of the process, and a refused attempt is tried again shortly.
+    private static readonly Dictionary<string, nint> Held = new();
+    private const int OpenAttempts = 4;
+    private const int RetryDelayMs = 50;
 
     /// <summary>
     /// Loads the X client library and switches on its thread support before any other call into it, since the

@@ -20,6 +20,7 @@ public sealed class RaylibWindow : IWindowBackend, IRenderBackend, IDisposable
 
     private readonly int ownerThread;
     private readonly TextureCache textures = new();
+    private readonly DrawListPainter painter = new();
     // Presenting a frame pumps events already; pumping again before the next poll would swallow the key and button
     // edges of that pump.
     private bool pumpedSincePoll;
@@ -119,6 +120,7 @@ public sealed class RaylibWindow : IWindowBackend, IRenderBackend, IDisposable
             return;
         CheckThread();
         disposed = true;
+        painter.Dispose();
         textures.Dispose();
         RL.CloseWindow();
         lock (OpenGate)
@@ -131,7 +133,7 @@ public sealed class RaylibWindow : IWindowBackend, IRenderBackend, IDisposable
     {
         CheckThread();
         RL.BeginDrawing();
-        DrawListPainter.Paint(frame, textures);
+        painter.Paint(frame, textures);
         var pixels = capture ? ReadBack() : null;
         RL.EndDrawing();
         textures.EndFrame();

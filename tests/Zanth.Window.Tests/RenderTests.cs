@@ -38,6 +38,7 @@ public sealed class RenderTests
         { "right of the scissor", 100, 80, 255, 255, 255, 1 },
         { "above the scissor", 50, 66, 255, 255, 255, 1 },
         { "below the scissor", 50, 94, 255, 255, 255, 1 },
+        { "drawn after the scissor", 175, 80, 255, 0, 0, 1 },
     };
 
     private static FrameDrawList Scene() => Frame(W, H,
@@ -45,7 +46,8 @@ public sealed class RenderTests
         Quad(30, 10, 70, 50, (0, 255, 0, 128), indices: CounterClockwise),
         Quad(80, 10, 120, 50, White, new TestTexture(2, 2, Quadrants())),
         Quad(140, 10, 180, 50, White, new TestTexture(2, 2, Quadrants(), bilinear: true)),
-        Quad(10, 60, 150, 100, Blue, scissor: (40, 70, 30, 20)));
+        Quad(10, 60, 150, 100, Blue, scissor: (40, 70, 30, 20)),
+        Quad(160, 60, 190, 100, Red));
 
     [WindowFact]
     public void DrawsEveryCommandInOrderWithBlendingTexturesAndScissor()

@@ -38,6 +38,9 @@ public sealed class Camera : Component
     /// <summary>Enabled cameras by depth, ties in the order they were enabled.</summary>
     public static IReadOnlyList<Camera> AllByDepth => Live.OrderBy(c => c.depth).ToArray();
 
+    /// <summary>Enabled cameras in the order they were enabled; the live list, not a copy.</summary>
+    internal static IReadOnlyList<Camera> AllEnabled => Live;
+
     protected internal override void OnEnabled() => Live.Add(this);
     protected internal override void OnDisabled() => Live.Remove(this);
 

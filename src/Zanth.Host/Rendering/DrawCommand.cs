@@ -11,4 +11,13 @@ public sealed class DrawCommand
     public int IndexCount;
     /// <summary>Scissor rectangle in window pixels (x, y from the top left, width, height), or none.</summary>
     public (int X, int Y, int Width, int Height)? Scissor;
+
+    /// <summary>Empty again, keeping the arrays' room for the next frame.</summary>
+    internal void Reset()
+    {
+        Texture = null;
+        VertexCount = 0;
+        IndexCount = 0;
+        Scissor = null;
+    }
 }

@@ -1,9 +1,12 @@
+using System.Runtime.InteropServices;
+
 namespace Zanth.Host.Rendering;
 
 /// <summary>
 /// One vertex of a finished draw: window pixels (top-left origin, y down), texture coordinates (v = 0 at the first,
-/// top row of <see cref="ITextureSource.Rgba"/>), colour.
+/// top row of <see cref="ITextureSource.Rgba"/>), colour. Laid out as back ends upload it: 2 + 2 floats, 4 bytes.
 /// </summary>
+[StructLayout(LayoutKind.Sequential)]
 public struct DrawVertex
 {
     public float X;

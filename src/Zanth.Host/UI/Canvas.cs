@@ -44,7 +44,8 @@ public sealed class Canvas : Component
         }
     }
 
-    internal static IEnumerable<Canvas> Roots => Live.Where(c => c.IsRootCanvas);
+    /// <summary>Enabled canvases in the order they were enabled; the live list, not a copy.</summary>
+    internal static IReadOnlyList<Canvas> AllEnabled => Live;
 
     protected internal override void OnEnabled()
     {
@@ -74,7 +75,8 @@ public sealed class Canvas : Component
 
     internal static void FitAll()
     {
-        foreach (var c in Live.ToArray()) c.FitScreen();
+        // No callback runs while fitting, so nothing changes the list and an index loop needs no copy.
+        for (var i = 0; i < Live.Count; i++) Live[i].FitScreen();
     }
 
     internal static void ResetRegistry() => Live.Clear();

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zanth.Host.UI;
 
 /// <summary>Collects a graphic's vertices and triangles; quads come top-left, top-right, bottom-right, bottom-left.</summary>
@@ -10,10 +12,21 @@ public sealed class MeshBuilder
     public IReadOnlyList<UiVertex> Vertices => vertices;
     public IReadOnlyList<int> Indices => indices;
 
+    internal ReadOnlySpan<UiVertex> VertexSpan => CollectionsMarshal.AsSpan(vertices);
+    internal ReadOnlySpan<int> IndexSpan => CollectionsMarshal.AsSpan(indices);
+
     public void Clear()
     {
         vertices.Clear();
         indices.Clear();
+    }
+
+    /// <summary>Becomes a copy of <paramref name="other"/>.</summary>
+    internal void CopyFrom(MeshBuilder other)
+    {
+        Clear();
+        vertices.AddRange(other.vertices);
+        indices.AddRange(other.indices);
     }
 
     public void AddVertex(UiVertex v) => vertices.Add(v);

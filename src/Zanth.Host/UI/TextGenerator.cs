@@ -1,3 +1,4 @@
+using System.Buffers;
 using Zanth.Host.Geometry;
 
 namespace Zanth.Host.UI;
@@ -13,14 +14,40 @@ public static class TextGenerator
 
     public static TextLayout Generate(string text, TextSettings s, MeshBuilder mesh)
     {
-        mesh.Clear();
         var layout = new TextLayout();
-        if (s.FontSize <= 0) return layout;
+        Generate(text, s, mesh, layout);
+        return layout;
+    }
+
+    /// <summary>Generates into a layout the caller keeps; the working arrays are pooled, so this allocates nothing.</summary>
+    internal static void Generate(string text, TextSettings s, MeshBuilder mesh, TextLayout layout)
+    {
+        mesh.Clear();
+        layout.Clear();
+        if (s.FontSize <= 0) return;
+        var glyphs = ArrayPool<GlyphAtlas.Glyph?>.Shared.Rent(text.Length);
+        var advance = ArrayPool<float>.Shared.Rent(text.Length);
+        var lines = ArrayPool<Line>.Shared.Rent(text.Length + 1);
+        try
+        {
+            Generate(text, s, mesh, layout, glyphs, advance, lines);
+        }
+        finally
+        {
+            ArrayPool<Line>.Shared.Return(lines);
+            ArrayPool<float>.Shared.Return(advance);
+            ArrayPool<GlyphAtlas.Glyph?>.Shared.Return(glyphs);
+        }
+    }
+
+    private static void Generate(string text, TextSettings s, MeshBuilder mesh, TextLayout layout,
+        GlyphAtlas.Glyph?[] glyphs, float[] advance, Line[] lines)
+    {
         var atlas = s.Font.Atlas;
-        var glyphs = new GlyphAtlas.Glyph?[text.Length];
-        var advance = new float[text.Length];
         for (var i = 0; i < text.Length; i++)
         {
+            glyphs[i] = null;
+            advance[i] = 0f;
             var ch = text[i];
             if (ch == '\n' || char.IsLowSurrogate(ch)) continue;
             var cp = char.IsHighSurrogate(ch) && i + 1 < text.Length ? char.ConvertToUtf32(ch, text[i + 1]) : ch;
@@ -28,13 +55,13 @@ public static class TextGenerator
             glyphs[i] = g;
             advance[i] = g.Advance;
         }
-        var lines = BreakLines(text, advance, s.Wrap ? s.Extents.Width : float.PositiveInfinity);
+        var lineCount = BreakLines(text, advance, s.Wrap ? s.Extents.Width : float.PositiveInfinity, lines);
         var (ascent, lineHeight) = s.Font.LineMetrics(s.FontSize);
         lineHeight *= s.LineSpacing;
-        var total = lines.Count * lineHeight;
+        var total = lineCount * lineHeight;
         var top = s.Extents.YMax - (s.Extents.Height - total) * AlignY[(int)s.Alignment];
         Color32 color = s.Color;
-        for (var k = 0; k < lines.Count; k++)
+        for (var k = 0; k < lineCount; k++)
         {
             var (start, end, width) = lines[k];
             layout.LineStarts.Add(start);
@@ -48,7 +75,6 @@ public static class TextGenerator
             }
         }
         layout.PreferredHeight = total;
-        return layout;
     }
 
     private static void Emit(MeshBuilder mesh, GlyphAtlas atlas, GlyphAtlas.Glyph? glyph, float pen, float baseline, Color32 c)
@@ -68,10 +94,13 @@ public static class TextGenerator
             new UiVertex(new Vector3(left, bottom, 0f), c, new Vector2(tl.X, br.Y)));
     }
 
-    /// <summary>Lines as character ranges; a line's width leaves out its trailing blanks.</summary>
-    private static List<(int Start, int End, float Width)> BreakLines(string text, float[] advance, float maxWidth)
+    /// <summary>A line as a character range; its width leaves out its trailing blanks.</summary>
+    private readonly record struct Line(int Start, int End, float Width);
+
+    /// <summary>Fills <paramref name="lines"/> (room for one more than the characters) and returns how many.</summary>
+    private static int BreakLines(string text, float[] advance, float maxWidth, Line[] lines)
     {
-        var lines = new List<(int, int, float)>();
+        var count = 0;
         var start = 0;
         var pen = 0f;
         var lastBreak = -1;
@@ -80,7 +109,7 @@ public static class TextGenerator
             var ch = text[i];
             if (ch == '\n')
             {
-                lines.Add((start, i + 1, Width(text, advance, start, i)));
+                lines[count++] = new Line(start, i + 1, Width(text, advance, start, i));
                 start = i + 1;
                 pen = 0f;
                 lastBreak = -1;
@@ -90,7 +119,7 @@ public static class TextGenerator
             if (pen + advance[i] > maxWidth && i > start && ch != ' ')
             {
                 var cut = lastBreak > start ? lastBreak : i;
-                lines.Add((start, cut, Width(text, advance, start, cut)));
+                lines[count++] = new Line(start, cut, Width(text, advance, start, cut));
                 start = cut;
                 pen = 0f;
                 for (var j = cut; j < i; j++) pen += advance[j];
@@ -99,8 +128,8 @@ public static class TextGenerator
             pen += advance[i];
             if (ch == ' ' || IsCjk(ch)) lastBreak = i + 1;
         }
-        lines.Add((start, text.Length, Width(text, advance, start, text.Length)));
-        return lines;
+        lines[count++] = new Line(start, text.Length, Width(text, advance, start, text.Length));
+        return count;
     }
 
     private static float Width(string text, float[] advance, int start, int end)

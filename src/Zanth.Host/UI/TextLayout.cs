@@ -7,4 +7,11 @@ public sealed class TextLayout
     public int LineCount => LineStarts.Count;
     public float PreferredWidth { get; internal set; }
     public float PreferredHeight { get; internal set; }
+
+    internal void Clear()
+    {
+        LineStarts.Clear();
+        PreferredWidth = 0f;
+        PreferredHeight = 0f;
+    }
 }

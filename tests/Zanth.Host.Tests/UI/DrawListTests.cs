@@ -93,4 +93,50 @@ public class DrawListTests : HostTest
         var order = Enumerable.Range(0, 3).Select(q => draw.Vertices[q * 4]).Select(v => (v.R, v.G, v.B)).ToArray();
         Assert.Equal(new (byte, byte, byte)[] { (0, 0, 255), (0, 255, 0), (255, 0, 0) }, order);
     }
+
+    /// <summary>On its first mesh it adds an image to its own object, destroys its next sibling and adds one more.</summary>
+    private sealed class Rearranging : Graphic
+    {
+        public bool Done;
+
+        protected internal override void PopulateMesh(MeshBuilder mesh)
+        {
+            base.PopulateMesh(mesh);
+            if (Done) return;
+            Done = true;
+            SceneObject.AddComponent<Image>().Color = Color.White;
+            var parent = Transform.Parent!;
+            DestroyImmediate(parent.GetChild(Transform.GetSiblingIndex() + 1).SceneObject);
+            var added = new SceneObject("Added").AddComponent<Image>();
+            added.Color = new Color(1f, 1f, 0f);
+            added.Transform.SetParent(parent, false);
+        }
+    }
+
+    [Fact]
+    public void A_mesh_that_changes_the_hierarchy_changes_the_next_frame_and_the_walk_goes_on_as_it_began()
+    {
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        Graphic Add<T>(Color color) where T : Graphic
+        {
+            var g = new SceneObject(typeof(T).Name).AddComponent<T>();
+            g.Transform.SetParent(canvas.Transform, false);
+            g.Color = color;
+            return g;
+        }
+        Add<Rearranging>(Color.Red);
+        Add<Image>(Color.Green);
+        Add<Image>(Color.Blue);
+        (byte, byte, byte)[] Drawn()
+        {
+            var draw = Assert.Single(backend.LastFrame!.Commands);
+            return Enumerable.Range(0, draw.VertexCount / 4).Select(q => draw.Vertices[q * 4]).Select(v => (v.R, v.G, v.B)).ToArray();
+        }
+
+        Engine.Step(0.25f);
+        Assert.Equal(new (byte, byte, byte)[] { (255, 0, 0), (0, 0, 255) }, Drawn());
+        Engine.Step(0.25f);
+        Assert.Equal(new (byte, byte, byte)[] { (255, 0, 0), (255, 255, 255), (0, 0, 255), (255, 255, 0) }, Drawn());
+        Assert.Empty(Errors);
+    }
 }
