@@ -48,14 +48,18 @@ public class StandalonePointerModule : PointerInputModule
         system.SetSelectedObject(system.selectedObject ?? system.firstSelected, SelectionEventData());
     }
 
-    /// <summary>Losing focus ends the mouse's press, so no drag stays stuck until the window comes back.</summary>
+    /// <summary>Losing focus ends the mouse's presses, so no drag stays stuck until the window comes back.</summary>
     public override void UpdateModule()
     {
         if (eventSystem is not { isFocused: false } || !IgnoresEventsWithoutFocus()) return;
         for (var b = 0; b < 3; b++)
         {
-            if (GetLastPointerData(PointerData.MouseLeftId - b) is { } data && (data.pointerPress is not null || data.dragging))
-                ProcessPress(new PointerFrame(data, false, true));
+            if (GetLastPointerData(PointerData.MouseLeftId - b) is not { } data) continue;
+            // The button was not let go over anything: the press ends with neither a click nor a drop.
+            UiEvents.Execute(data.pointerPress, data, HandlerKind.Up);
+            if (data.dragging) UiEvents.Execute(data.pointerDrag, data, HandlerKind.EndDrag);
+            data.eligibleForClick = data.dragging = false;
+            data.pointerPress = data.rawPointerPress = data.pointerDrag = null;
         }
     }
 

@@ -31,7 +31,10 @@ public abstract class UiTest : HostTest
     }
 
     /// <summary>An image from (x, y) with the given size, in pixels from its parent's lower-left corner.</summary>
-    protected static Image Box(string name, Component parent, float x, float y, float width, float height)
+    protected static Image Box(string name, Component parent, float x, float y, float width, float height) =>
+        Box<Image>(name, parent, x, y, width, height);
+
+    protected static T Box<T>(string name, Component parent, float x, float y, float width, float height) where T : Graphic
     {
         var o = new SceneObject(name, withRectTransform: true);
         o.Transform.SetParent(parent.Transform, false);
@@ -39,7 +42,7 @@ public abstract class UiTest : HostTest
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
         rect.SizeDelta = new Vector2(width, height);
         rect.AnchoredPosition = new Vector2(x, y);
-        return o.AddComponent<Image>();
+        return o.AddComponent<T>();
     }
 
     /// <summary>One frame with the mouse at <paramref name="at"/> and button 0 as given.</summary>
