@@ -16,6 +16,7 @@ public abstract class Graphic : Component, IRaycastFilter
     // The cross-fades' colour, multiplied into the mesh when it is drawn; it never changes the stored colour.
     private Color fadeColor = Color.White;
     private Routine? fade;
+    private Color fadeTarget = Color.White;
 
     public Color Color { get => color; set => color = value; }
 
@@ -99,8 +100,11 @@ public abstract class Graphic : Component, IRaycastFilter
 
     private void FadeTo(Color target, bool alpha, bool rgb, float duration, bool unscaled)
     {
+        // Asked again for where it is going already: the fade runs on as it was.
+        if (duration > 0f && (fade is { IsDone: false } ? fadeTarget == target : fadeColor == target)) return;
         fade?.Stop();
         fade = null;
+        fadeTarget = target;
         if (duration <= 0f || !SceneObject.ActiveInHierarchy)
         {
             fadeColor = target;

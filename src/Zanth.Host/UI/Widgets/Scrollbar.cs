@@ -67,9 +67,10 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     public virtual void OnBeginDrag(PointerData eventData)
     {
         grip = 0f;
-        if (Area() is not { } area || !ScreenPlane.Contains(handleRect!, eventData.position)) return;
+        var pressed = eventData.pressPosition;
+        if (Area() is not { } area || !ScreenPlane.Contains(handleRect!, pressed)) return;
         // A drag that takes hold of the handle keeps the handle where it was taken, rather than centring it.
-        if (RangeGeometry.FractionAt(area, direction, eventData.position, Length(area), out var at)) grip = at - Value;
+        if (RangeGeometry.FractionAt(area, direction, pressed, Length(area), out var at)) grip = at - Value;
     }
 
     public virtual void OnDrag(PointerData eventData)
