@@ -1,6 +1,7 @@
 using Zanth.Host.Geometry;
 using Zanth.Host.Input;
 using Zanth.Host.Scene;
+using In = Zanth.Host.Input.Input;
 
 namespace Zanth.Host.EventSystems;
 
@@ -63,11 +64,11 @@ public abstract class PointerInputModule : InputModule
     {
         var created = GetPointerData(PointerData.MouseLeftId, out var left, true);
         left.Reset();
-        var position = Zanth.Host.Input.Input.mousePosition;
+        var position = In.mousePosition;
         if (created) left.position = position;
         left.delta = position - left.position;
         left.position = position;
-        left.scrollDelta = Zanth.Host.Input.Input.mouseScrollDelta;
+        left.scrollDelta = In.mouseScrollDelta;
         left.button = PointerButton.Left;
         RaycastInto(left);
         for (var b = 0; b < mouse.Length; b++)
@@ -84,7 +85,7 @@ public abstract class PointerInputModule : InputModule
                 data.pointerEnter = left.pointerEnter;
                 data.button = MouseButtons[b];
             }
-            mouse[b] = new PointerFrame(data, Zanth.Host.Input.Input.GetMouseButtonDown(b), Zanth.Host.Input.Input.GetMouseButtonUp(b));
+            mouse[b] = new PointerFrame(data, In.GetMouseButtonDown(b), In.GetMouseButtonUp(b));
         }
         return mouse;
     }

@@ -25,9 +25,6 @@ public class Selectable : Component, IDownHandler, IUpHandler, IEnterHandler, IE
     protected bool isPointerDown;
     protected bool hasSelection;
 
-    /// <summary>Enabled selectables in the order they were enabled.</summary>
-    public static IReadOnlyList<Selectable> AllSelectables => Live;
-
     public bool Interactable
     {
         get => interactable;
