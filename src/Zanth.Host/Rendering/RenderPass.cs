@@ -125,7 +125,7 @@ internal static class RenderPass
         var texture = g.MainTexture;
         if (texture is GlyphAtlas atlas) Generations.TryAdd(atlas, atlas.Generation);
         Scratch.Clear();
-        Lifecycle.Guard(g, static x => ((Graphic)x).PopulateMesh(Scratch));
+        Lifecycle.Guard(g, static x => ((Graphic)x).BuildMesh(Scratch));
         if (Scratch.VertexCount == 0) return;
         var command = Frame.Commands.Count > 0 ? Frame.Commands[^1] : null;
         if (command is null || command.Texture != texture || command.Scissor is not null)

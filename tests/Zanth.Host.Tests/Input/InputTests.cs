@@ -60,4 +60,36 @@ public class InputTests : HostTest
         Frames(1);
         Assert.Equal(default, In.mouseScrollDelta);
     }
+
+    [Fact]
+    public void Touches_show_each_finger_with_its_phase_and_movement_frame_by_frame()
+    {
+        string Touches()
+        {
+            Frames(1);
+            return string.Join(" ", Enumerable.Range(0, In.touchCount).Select(In.GetTouch)
+                .Select(t => $"{t.fingerId}:{t.phase}@{t.position}+{t.deltaPosition}{(t.type == TouchType.Indirect ? "i" : "")}"));
+        }
+
+        In.ReportTouchDown(0, new Vector2(10, 10));
+        Assert.Equal("0:Began@(10.00, 10.00)+(0.00, 0.00)", Touches());
+        In.ReportTouchMove(0, new Vector2(15, 10));
+        In.ReportTouchDown(1, new Vector2(1, 1), TouchType.Indirect);
+        Assert.Equal("0:Moved@(15.00, 10.00)+(5.00, 0.00) 1:Began@(1.00, 1.00)+(0.00, 0.00)i", Touches());
+        Assert.Equal("0:Stationary@(15.00, 10.00)+(0.00, 0.00) 1:Stationary@(1.00, 1.00)+(0.00, 0.00)i", Touches());
+        In.ReportTouchMove(0, new Vector2(20, 10));
+        In.ReportTouchUp(0);
+        In.ReportTouchUp(1, cancelled: true);
+        Assert.Equal("0:Ended@(20.00, 10.00)+(5.00, 0.00) 1:Cancelled@(1.00, 1.00)+(0.00, 0.00)i", Touches());
+        Assert.Equal("", Touches());
+
+        // A tap between two frames, and the same finger down again at once: each press shows whole, one after the other.
+        In.ReportTouchDown(0, new Vector2(5, 5));
+        In.ReportTouchUp(0);
+        In.ReportTouchDown(0, new Vector2(7, 7));
+        Assert.Equal("0:Began@(5.00, 5.00)+(0.00, 0.00)", Touches());
+        Assert.Equal("0:Ended@(5.00, 5.00)+(0.00, 0.00)", Touches());
+        Assert.Equal("0:Began@(7.00, 7.00)+(0.00, 0.00)", Touches());
+        Assert.Throws<ArgumentOutOfRangeException>(() => In.GetTouch(1));
+    }
 }

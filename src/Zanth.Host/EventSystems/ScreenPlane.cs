@@ -1,0 +1,44 @@
+using Zanth.Host.Geometry;
+using Zanth.Host.Scene;
+
+namespace Zanth.Host.EventSystems;
+
+/// <summary>
+/// Screen points on screen canvases, whose world units are window pixels from the bottom left: a point is a ray
+/// straight into the screen, met with the rect's own plane.
+/// </summary>
+internal static class ScreenPlane
+{
+    /// <summary>The point in <paramref name="rect"/>'s local space; false when its plane is edge-on to the screen.</summary>
+    public static bool ToLocal(RectTransform rect, Vector2 screenPoint, out Vector2 local)
+    {
+        var origin = PointToLocal(rect, new Vector3(screenPoint.X, screenPoint.Y, 0f));
+        var direction = DirectionToLocal(rect, Vector3.Forward);
+        if (MathF.Abs(direction.Z) < 1e-6f)
+        {
+            local = default;
+            return false;
+        }
+        var t = -origin.Z / direction.Z;
+        local = new Vector2(origin.X + direction.X * t, origin.Y + direction.Y * t);
+        return true;
+    }
+
+    // Undone one level at a time from the root down: no matrix inverse, so a raycast every frame allocates nothing.
+    private static Vector3 PointToLocal(Transform t, Vector3 world)
+    {
+        var p = t.Parent is { } parent ? PointToLocal(parent, world) : world;
+        return Unscale(Quaternion.Inverse(t.LocalRotation) * (p - t.LocalPosition), t.LocalScale);
+    }
+
+    private static Vector3 DirectionToLocal(Transform t, Vector3 world)
+    {
+        var d = t.Parent is { } parent ? DirectionToLocal(parent, world) : world;
+        return Unscale(Quaternion.Inverse(t.LocalRotation) * d, t.LocalScale);
+    }
+
+    private static Vector3 Unscale(Vector3 v, Vector3 scale) => new(v.X / scale.X, v.Y / scale.Y, v.Z / scale.Z);
+
+    public static bool Contains(RectTransform rect, Vector2 screenPoint) =>
+        ToLocal(rect, screenPoint, out var local) && rect.Rect.Contains(local);
+}
