@@ -69,6 +69,7 @@ internal static class GameRun
         Zanth.Resources.ResourceManager.ResetForNewRun();
         Zanth.Audio.LuaAudioUtils.ResetForNewRun();
         LauncherLoading.instance = null;
+        SDKInterface.ResetForNewRun();
         Zanthor.ComponentSingleton<Zanth.Scene.Fx.AnimatorManager>.INSTANCE = null;
         Zanthor.ComponentSingleton<VeskGameManager>.INSTANCE = null;
         Zanthor.ComponentSingleton<Zanth.UI.NotchAdapterManager>.INSTANCE = null;
