@@ -14,7 +14,7 @@ internal static class FrameLoop
         (FramePhase.Clocks, static () => Clock.BeginFrame(frameDelta)),
         (FramePhase.Input, Input.Input.BeginFrame),
         (FramePhase.FixedSteps, static () => ForEachStarted(static c => c.OnFixedUpdate())),
-        (FramePhase.EventSystem, static () => { }),
+        (FramePhase.EventSystem, EventSystems.EventSystem.RunFrame),
         (FramePhase.Update, StartAndUpdate),
         (FramePhase.Routines, RoutinesAndDelayedCalls),
         (FramePhase.Animators, static () => { }),
@@ -87,6 +87,8 @@ internal static class FrameLoop
         Scenes.Reset();
         Rendering.Camera.ResetRegistry();
         UI.Canvas.ResetRegistry();
+        EventSystems.EventSystem.ResetRegistry();
+        EventSystems.Raycaster.ResetRegistry();
         Tweening.TweenRunner.Reset();
         Input.Input.Reset();
         Audio.AudioSystem.Reset();

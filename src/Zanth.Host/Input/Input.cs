@@ -7,7 +7,7 @@ namespace Zanth.Host.Input;
 /// the frame's input phase takes it in, so every component of one frame reads the same keys, edges and characters.
 /// Mouse positions are screen pixels from the bottom left.
 /// </summary>
-public static class Input
+public static partial class Input
 {
     private const int KeySlots = 512;
     private const int MouseButtons = 3;
@@ -89,6 +89,7 @@ public static class Input
         pendingScroll = default;
         inputString = pendingText.Length == 0 ? "" : pendingText.ToString();
         pendingText.Clear();
+        TakeTouches();
     }
 
     internal static void Reset()
@@ -103,6 +104,7 @@ public static class Input
         inputString = "";
         anyKeyDown = false;
         mousePresent = true;
+        ResetTouches();
     }
 
     private static bool TakeEdges(bool[] pending, bool[] pressed, bool[] now, bool[] down, bool[] up)

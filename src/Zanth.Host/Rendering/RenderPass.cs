@@ -62,7 +62,7 @@ internal static class RenderPass
         var texture = g.MainTexture;
         if (texture is GlyphAtlas atlas) generations.TryAdd(atlas, atlas.Generation);
         Scratch.Clear();
-        Lifecycle.Guard(g, static x => ((Graphic)x).PopulateMesh(Scratch));
+        Lifecycle.Guard(g, static x => ((Graphic)x).BuildMesh(Scratch));
         if (Scratch.VertexCount == 0) return;
         var command = frame.Commands.Count > 0 ? frame.Commands[^1] : null;
         if (command is null || command.Texture != texture || command.Scissor is not null)

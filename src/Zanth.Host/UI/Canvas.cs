@@ -46,6 +46,9 @@ public sealed class Canvas : Component
 
     internal static IEnumerable<Canvas> Roots => Live.Where(c => c.IsRootCanvas);
 
+    /// <summary>Enabled canvases in the order they were enabled.</summary>
+    internal static IReadOnlyList<Canvas> AllEnabled => Live;
+
     protected internal override void OnEnabled()
     {
         Live.Add(this);

@@ -12,18 +12,22 @@ public sealed class Image : Graphic
     [Stored] private Texture2D? texture;
 
     public Sprite? Sprite { get => sprite; set => sprite = value; }
+    /// <summary>Shown in place of <see cref="Sprite"/> while set, as a selectable's sprite swap does; not stored.</summary>
+    public Sprite? OverrideSprite { get; set; }
     /// <summary>Drawn whole when no sprite is set.</summary>
     public Texture2D? Texture { get => texture; set => texture = value; }
 
+    private Sprite? Shown => IsAlive(OverrideSprite) ? OverrideSprite : IsAlive(sprite) ? sprite : null;
+
     public override ITextureSource? MainTexture =>
-        IsAlive(sprite) ? sprite.Texture : IsAlive(texture) ? texture : null;
+        Shown is { } shown ? shown.Texture : IsAlive(texture) ? texture : null;
 
     protected internal override void PopulateMesh(MeshBuilder mesh)
     {
         mesh.Clear();
         var r = RectTransform.Rect;
         Color32 c = Color;
-        var (ll, ur) = IsAlive(sprite) ? sprite.Uv : (new Vector2(0f, 1f), new Vector2(1f, 0f));
+        var (ll, ur) = Shown is { } shown ? shown.Uv : (new Vector2(0f, 1f), new Vector2(1f, 0f));
         mesh.AddQuad(
             new UiVertex(new Vector3(r.XMin, r.YMax, 0f), c, new Vector2(ll.X, ur.Y)),
             new UiVertex(new Vector3(r.XMax, r.YMax, 0f), c, new Vector2(ur.X, ur.Y)),

@@ -1,0 +1,7 @@
+namespace Zanth.Host.EventSystems;
+
+/// <summary>The pointer moved during a drag.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Zanth.Host.EventSystems;
+
+/// <summary>The wheel moved over this object.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerData eventData);
+}

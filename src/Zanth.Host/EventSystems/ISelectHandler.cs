@@ -1,0 +1,7 @@
+namespace Zanth.Host.EventSystems;
+
+/// <summary>This object became the selected object.</summary>
+public interface ISelectHandler
+{
+    void OnSelect(EventData eventData);
+}

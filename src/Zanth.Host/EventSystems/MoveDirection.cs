@@ -1,0 +1,11 @@
+namespace Zanth.Host.EventSystems;
+
+/// <summary>The way a navigation key points.</summary>
+public enum MoveDirection
+{
+    Left = 0,
+    Up = 1,
+    Right = 2,
+    Down = 3,
+    None = 4,
+}
