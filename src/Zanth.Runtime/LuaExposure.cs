@@ -76,6 +76,10 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(TextAnchor))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Input.Input))]
 [assembly: LuaExposeType(typeof(KeyCode))]
+[assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.Selectable))]
+[assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.Button))]
+[assembly: LuaExposeType(typeof(Zanth.Host.Listeners.ListenerList))]
+[assembly: LuaExposeType(typeof(Zanth.Host.EventSystems.GraphicRaycaster))]
 
 [assembly: LuaExposeType(typeof(LuaAudioUtils))]
 [assembly: LuaExposeType(typeof(ZanthAudio3D))]

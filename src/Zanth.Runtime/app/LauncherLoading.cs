@@ -1,7 +1,10 @@
 using System.Globalization;
 using Zanth.Host;
+using Zanth.Host.Input;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
+using Zanth.Host.Listeners;
+using Zanth.Host.UI.Widgets;
 using static Zanth.App.SDKDefine;
 
 namespace Zanth.App;
@@ -18,13 +21,21 @@ public sealed class LauncherLoading : Component
     public const string CheckingText = "检查资源中.......";
     public const string LoadingText = "资源加载中,请稍后...";
     public const string ProgressFormat = "更新下载中,请稍后...{0:F}M/{1:F}M";
+    /// <summary>Shown in place of the loading text when the downloaded patch failed its check; the game does not launch from it.</summary>
+    public const string RefusedText = "更新补丁校验失败,无法使用";
     public const string PromptFormat = "当前游戏需要更新，更新补丁大小为<color=#ff444b>{0:F}</color> M是否需要进行更新";
 
     public static LauncherLoading? instance;
 
     public Label? showText;
+    /// <summary>0 to 100.</summary>
+    public Slider? progressBar;
     public SceneObject? updateWindow;
     public Label? updateContent;
+    public Button? btnOk;
+    public Button? btnCancel;
+    /// <summary>May be missing.</summary>
+    public Button? btnClose;
 
     private const int _SIZE_7_M = 7 * 1024 * 1024;
     private const float _WAIT_TO_LAUNCH_TIME = 0.5f;
@@ -35,21 +46,6 @@ public sealed class LauncherLoading : Component
     private bool _getPathFinish;
     private bool _updateEnd;
     private float _curWaitToLaunchTime;
-
-    // Until the slider and the buttons of the prompt are widgets: the slider's value and the prompt's two answers.
-    private float progressValue;
-    private Action? onOk;
-    private Action? onCancel;
-
-    /// <summary>The slider's value, 0 to 100.</summary>
-    internal float Progress => progressValue;
-
-    /// <summary>Whether the update prompt shows.</summary>
-    internal bool Asking => IsAlive(updateWindow) && updateWindow.ActiveSelf;
-
-    internal void PressOk() => onOk?.Invoke();
-
-    internal void PressCancel() => onCancel?.Invoke();
 
     protected override void OnWake()
     {
@@ -94,12 +90,9 @@ public sealed class LauncherLoading : Component
                 updateContent.Text = string.Format(CultureInfo.InvariantCulture, PromptFormat, n / Mebibyte);
             }
             // Set afresh on every such answer, so that one OK asks for one download however often the size came.
-            onOk = () =>
-            {
-                ShowPrompt(false);
-                SDKInterface.instance.DownDynamicUpdate();
-            };
-            onCancel = Quit;
+            Listen(btnOk, DownloadAfterAsking);
+            Listen(btnCancel, Quit);
+            Listen(btnClose, Quit);
         }
     }
 
@@ -113,16 +106,16 @@ public sealed class LauncherLoading : Component
         if (n == 0)
         {
             ShowText(CheckingText);
-            progressValue = 0;
+            SetProgress(0f);
             return;
         }
-        if (progressValue <= 0)
+        if (!IsAlive(progressBar) || progressBar.Value <= 0)
         {
             Report(EBiStep.ReceiveUpdatePercent);
         }
         ShowText(string.Format(CultureInfo.InvariantCulture, ProgressFormat, n / Mebibyte, _downTotalSize / Mebibyte));
         // After a failed download the total is 0: any report completes it, and the slider stands full.
-        progressValue = Math.Clamp(n / (float)_downTotalSize * 100f, 0f, 100f);
+        SetProgress(n / (float)_downTotalSize * 100f);
         if (n >= _downTotalSize)
         {
             Report(EBiStep.DynamicUpdateCompleted);
@@ -138,6 +131,9 @@ public sealed class LauncherLoading : Component
         _getPathFinish = true;
         LaunchGame(false);
     }
+
+    /// <summary>The downloaded patch failed its check, so the resource root stays unknown and the game does not launch.</summary>
+    internal void ShowRefusedUpdate() => ShowText(RefusedText);
 
     /// <summary>A failed download: the screen keeps its last text, and the next progress report completes the update.</summary>
     public void get_dynamic_update_failed(string? args) => _downTotalSize = 0;
@@ -164,6 +160,7 @@ public sealed class LauncherLoading : Component
 
     protected override void OnUpdate()
     {
+        AnswerPromptByKey();
         if (!_updateEnd)
         {
             return;
@@ -208,8 +205,57 @@ public sealed class LauncherLoading : Component
         }
     }
 
+    /// <summary>On the desktop the prompt also answers to the keyboard: Return or Enter is OK, Escape is Cancel.</summary>
+    private void AnswerPromptByKey()
+    {
+        if (!IsAlive(updateWindow) || !updateWindow.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            Click(btnOk);
+        }
+        else if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Click(btnCancel);
+        }
+    }
+
+    private static void Click(Button? button)
+    {
+        if (IsAlive(button) && button.IsActiveAndEnabled && button.Interactable)
+        {
+            button.onClick?.Invoke();
+        }
+    }
+
+    private void DownloadAfterAsking()
+    {
+        ShowPrompt(false);
+        SDKInterface.instance.DownDynamicUpdate();
+    }
+
     /// <summary>The player refused the update: the application quits, and the quit teardown runs.</summary>
     private static void Quit() => Engine.RequestQuit();
+
+    private static void Listen(Button? button, Action action)
+    {
+        if (IsAlive(button))
+        {
+            var click = button.onClick ??= new ListenerList();
+            click.RemoveAllListeners();
+            click.AddListener(action);
+        }
+    }
+
+    private void SetProgress(float value)
+    {
+        if (IsAlive(progressBar))
+        {
+            progressBar.Value = value;
+        }
+    }
 
     private static void Report(EBiStep step) => SDKInterface.instance.GameStepInfo((int)step);
 

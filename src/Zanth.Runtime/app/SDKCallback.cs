@@ -96,6 +96,7 @@ public sealed partial class SDKCallback : Component
         Report(EBiStep.ReceiveUpdateSuccess);
         if (!SDKResourceRoot.TryAccept(body, out var refused))
         {
+            Screen()?.ShowRefusedUpdate();
             throw new SDKMessageException("the resource root " + body + " is refused: " + refused);
         }
         Screen()?.get_dynamic_update_success(body);

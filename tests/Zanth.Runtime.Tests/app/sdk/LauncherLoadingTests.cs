@@ -1,5 +1,6 @@
 using Zanth.App;
 using Zanth.Host;
+using Zanth.Host.Input;
 using Zanth.Runtime.Tests.Core;
 
 namespace Zanth.Runtime.Tests.App.Sdk;
@@ -14,7 +15,7 @@ public sealed class LauncherLoadingTests
 
         Assert.Equal(new[] { "gameStepInfo -1000", "gameStepInfo -1001", "getDynamicUpdate(\"GameRes\")" }, rig.Activity.Calls);
         Assert.Equal(LauncherLoading.CheckingText, rig.ShowText);
-        Assert.False(rig.Screen.Asking);
+        Assert.False(rig.Asking);
         rig.Step(40);
         Assert.Equal(0, rig.App.Inits);
     }
@@ -31,7 +32,7 @@ public sealed class LauncherLoadingTests
 
         rig.Answer("get_dynamic_update_total_size", total.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        Assert.Equal(asks, rig.Screen.Asking);
+        Assert.Equal(asks, rig.Asking);
         Assert.Equal(downloads, rig.Downloads.Count);
         Assert.Equal(text, rig.ShowText);
         Assert.Equal(new[] { "-1002" }, rig.LaterSteps);
@@ -49,19 +50,47 @@ public sealed class LauncherLoadingTests
         rig.Answer("get_dynamic_update_total_size", "10485760");
         Assert.Equal("当前游戏需要更新，更新补丁大小为<color=#ff444b>10.00</color> M是否需要进行更新", rig.PromptText);
 
-        rig.Screen.PressOk();
+        rig.Screen.btnOk!.onClick.Invoke();
 
-        Assert.False(rig.Screen.Asking);
+        Assert.False(rig.Asking);
         Assert.Single(rig.Downloads);
     }
 
     [Fact]
-    public void Cancel_quits_the_application_before_it_launched()
+    public void On_the_prompt_return_is_ok_and_escape_is_cancel()
+    {
+        using var rig = new LoadingRig();
+        rig.Answer("get_dynamic_update_total_size", "10485760");
+
+        Press(rig, KeyCode.Return);
+        // The prompt is gone, so Escape no longer answers it.
+        Press(rig, KeyCode.Escape);
+
+        Assert.Single(rig.Downloads);
+        Assert.False(Engine.HasQuit);
+
+        rig.Answer("get_dynamic_update_total_size", "10485760");
+        Press(rig, KeyCode.Escape);
+        Assert.True(Engine.HasQuit);
+    }
+
+    private static void Press(LoadingRig rig, KeyCode key)
+    {
+        Input.ReportKey(key, true);
+        rig.Step();
+        Input.ReportKey(key, false);
+        rig.Step();
+    }
+
+    [Theory]
+    [InlineData("cancel")]
+    [InlineData("close")]
+    public void Cancel_and_close_quit_the_application_before_it_launched(string button)
     {
         using var rig = new LoadingRig();
         rig.Answer("get_dynamic_update_total_size", "7340032");
 
-        rig.Screen.PressCancel();
+        (button == "cancel" ? rig.Screen.btnCancel : rig.Screen.btnClose)!.onClick.Invoke();
         rig.Step();
 
         Assert.True(Engine.HasQuit);
@@ -75,18 +104,18 @@ public sealed class LauncherLoadingTests
     {
         using var rig = new LoadingRig();
         rig.Answer("get_dynamic_update_total_size", "10485760");
-        rig.Screen.PressOk();
+        rig.Screen.btnOk!.onClick.Invoke();
 
         rig.Answer("get_dynamic_update_per", "5242880");
         Assert.Equal("更新下载中,请稍后...5.00M/10.00M", rig.ShowText);
-        Assert.Equal(50f, rig.Screen.Progress);
+        Assert.Equal(50f, rig.Progress);
         rig.Answer("get_dynamic_update_per", "7864320");
-        Assert.Equal(75f, rig.Screen.Progress);
+        Assert.Equal(75f, rig.Progress);
         rig.Answer("get_dynamic_update_per", "0");
-        Assert.Equal((LauncherLoading.CheckingText, 0f), (rig.ShowText, rig.Screen.Progress));
+        Assert.Equal((LauncherLoading.CheckingText, 0f), (rig.ShowText, rig.Progress));
         rig.Answer("get_dynamic_update_per", "10485760");
         Assert.Equal(LauncherLoading.LoadingText, rig.ShowText);
-        Assert.Equal(100f, rig.Screen.Progress);
+        Assert.Equal(100f, rig.Progress);
         // -1004 once for each start from an empty slider; -1006 when the whole patch is there.
         Assert.Equal(new[] { "-1002", "-1004", "-1004", "-1006" }, rig.LaterSteps);
 
@@ -135,7 +164,7 @@ public sealed class LauncherLoadingTests
         rig.Answer("get_dynamic_update_per", "1048577");
 
         Assert.Equal(LauncherLoading.LoadingText, rig.ShowText);
-        Assert.Equal(100f, rig.Screen.Progress);
+        Assert.Equal(100f, rig.Progress);
         Assert.Equal(new[] { "-1002", "-1002", "-1004", "-1005", "-1006" }, rig.LaterSteps);
     }
 }

@@ -20,11 +20,17 @@ internal sealed class LoadingRig : IDisposable
 
     private const string Template = """
         { "layout": 1, "objects": [ { "id": 1, "name": "LauncherLoadingUi", "rect": {},
-          "components": [ { "type": "LauncherLoading", "fields": { "showText": { "ref": 2 }, "updateWindow": { "ref": 3 }, "updateContent": { "ref": 4 } } } ],
+          "components": [ { "type": "LauncherLoading", "fields": {
+            "showText": { "ref": 2 }, "progressBar": { "ref": 6 }, "updateWindow": { "ref": 3 }, "updateContent": { "ref": 4 },
+            "btnOk": { "ref": 7 }, "btnCancel": { "ref": 8 }, "btnClose": { "ref": 9 } } } ],
           "children": [
             { "name": "ShowText", "rect": {}, "components": [ { "type": "Label", "id": 2 } ] },
+            { "name": "Progress", "rect": {}, "components": [ { "type": "Slider", "id": 6, "fields": { "maxValue": 100, "interactable": false } } ] },
             { "id": 3, "name": "UpdateWindow", "rect": {}, "children": [
-              { "name": "UpdateContent", "rect": {}, "components": [ { "type": "Label", "id": 4 } ] } ] } ] } ] }
+              { "name": "UpdateContent", "rect": {}, "components": [ { "type": "Label", "id": 4 } ] },
+              { "name": "Ok", "rect": {}, "components": [ { "type": "Button", "id": 7 } ] },
+              { "name": "Cancel", "rect": {}, "components": [ { "type": "Button", "id": 8 } ] },
+              { "name": "Close", "rect": {}, "components": [ { "type": "Button", "id": 9 } ] } ] } ] } ] }
         """;
 
     public LoadingRig()
@@ -58,6 +64,10 @@ internal sealed class LoadingRig : IDisposable
     public string ShowText => Screen.showText!.Text;
 
     public string PromptText => Screen.updateContent!.Text;
+
+    public bool Asking => Screen.updateWindow!.ActiveSelf;
+
+    public float Progress => Screen.progressBar!.Value;
 
     public IReadOnlyList<string> Downloads => Activity.Calls.Where(c => c == "downDynamicUpdate()").ToArray();
 
