@@ -2,9 +2,11 @@ using Zanth.App;
 using Zanth.App.Lua;
 using Zanth.Host;
 using Zanth.Host.Assets;
+using Zanth.Host.Assets.Bundles;
 using Zanth.Host.Layout;
 using Zanth.Host.Scene;
 using Zanth.Log;
+using Zanth.Resources;
 using Zanth.Utils;
 
 namespace Zanth.Player;
@@ -13,8 +15,9 @@ namespace Zanth.Player;
 /// folder, the Lua scripts' folder, the network settings, then the first scene.</summary>
 public static class GameHost
 {
-    public static void Boot(GameFolder game)
+    public static void Boot(GameFolder game, bool bundles = false)
     {
+        AssetPaths.StreamingAssetsPath = game.Root;
         GameRun.CannotStart -= ShowFailure;
         GameRun.CannotStart += ShowFailure;
         Engine.AddPreSceneHook(EngineLogger.Initialize);
@@ -23,6 +26,22 @@ public static class GameHost
         LuaManager.DataPath = game.Root;
         LoadNetSettings(game);
         Scenes.LoadFile(game.FirstScene);
+        if (bundles)
+        {
+            // Before the splash activates the launcher, which sets the mode from it.
+            foreach (var launcher in SceneObject.Roots.SelectMany(r => r.GetComponentsInChildren<Launcher>(true)))
+            {
+                launcher.loadType = Launcher.ResLoadEnum.AssetBundle;
+            }
+        }
+    }
+
+    /// <summary>Why the game cannot be played from bundles, or none.</summary>
+    public static string? BundlesProblem(GameFolder game)
+    {
+        var manifest = Path.Combine(game.Root, AbManager.AB_FOLDER, AbManager.MANIFEST_NAME);
+        return File.Exists(manifest) ? null
+            : "no bundles in " + Path.GetDirectoryName(manifest) + "; build them first: dotnet run --project tools/Zanth.BundleBuilder -c Release";
     }
 
     /// <summary>The reason over the whole window; without the sample game's font only the log and the exit code tell.</summary>

@@ -6,8 +6,9 @@ namespace Zanth.Player;
 public sealed record PlayerOptions
 {
     public const string Usage =
-        "usage: Zanth.Player [--game DIR] [--sdk PATCH] [--headless] [--frames N] [--screenshot FILE] [--press KEY@FRAME]...\n" +
+        "usage: Zanth.Player [--game DIR] [--bundles] [--sdk PATCH] [--headless] [--frames N] [--screenshot FILE] [--press KEY@FRAME]...\n" +
         "  --game DIR         play the game folder DIR (its first scene, Resources/ and LuaScripts/); default: the sample game\n" +
+        "  --bundles          bundle mode: assets from the bundles in the game's StreamingResources/ (built by tools/Zanth.BundleBuilder)\n" +
         "  --sdk PATCH        development: the platform SDK on, answered from this desktop; the hot update downloads the bundle set in PATCH/StreamingResources\n" +
         "  --headless         no window and no sound device: fixed 1/30 s frames, log lines on standard output\n" +
         "  --frames N         stop after N frames and run the quit teardown\n" +
@@ -15,6 +16,7 @@ public sealed record PlayerOptions
         "  --press KEY@FRAME  press a key at a frame (for example Alpha1@90 opens the first demo); may be repeated";
 
     public string? GameDir { get; init; }
+    public bool Bundles { get; init; }
     public string? SdkPatch { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -41,6 +43,9 @@ public sealed record PlayerOptions
             }
             switch (arg)
             {
+                case "--bundles":
+                    options = options with { Bundles = true };
+                    break;
                 case "--headless":
                     options = options with { Headless = true };
                     break;

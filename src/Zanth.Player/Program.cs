@@ -25,7 +25,7 @@ public static class Program
             Console.Error.WriteLine("cannot find the sample game (a game/ folder beside the player); give one with --game DIR");
             return 1;
         }
-        var problem = game.Problem();
+        var problem = game.Problem() ?? (options.Bundles ? GameHost.BundlesProblem(game) : null);
         if (problem != null)
         {
             Console.Error.WriteLine(problem);
@@ -92,7 +92,7 @@ public static class Program
 
     private static void Boot(GameFolder game, PlayerOptions options)
     {
-        GameHost.Boot(game);
+        GameHost.Boot(game, options.Bundles);
         if (options.SdkPatch != null)
         {
             SDKDesktopActivity.Install(options.SdkPatch);

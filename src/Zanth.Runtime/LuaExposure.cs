@@ -73,6 +73,7 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(Image))]
 [assembly: LuaExposeType(typeof(Texture2D))]
 [assembly: LuaExposeType(typeof(TextAsset))]
+[assembly: LuaExposeType(typeof(Sprite))]
 [assembly: LuaExposeType(typeof(TextAnchor))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Input.Input))]
 [assembly: LuaExposeType(typeof(KeyCode))]

@@ -1,6 +1,7 @@
 -- The sample game's showcase, one line per demo: the key that shows and hides it on the main screen, its title,
 -- and its module. A demo module offers Show() and Hide(), and may offer Update(time, unscale).
 return {
+  { "Alpha1", "Resources", "ResourcesDemo" },
   { "Alpha3", "Sound", "SoundDemo" },
   { "Alpha4", "Map", "MapDemo" },
 }

@@ -10,7 +10,6 @@ local Input = host.Zanth.Host.Input.Input
 local KeyCode = host.Zanth.Host.Input.KeyCode
 local Raycaster = host.Zanth.Host.EventSystems.GraphicRaycaster
 local App = host.Zanth.App
-local ResourceManager = host.Zanth.Resources.ResourceManager
 local ResourceFolder = host.Zanth.Host.Assets.ResourceFolder
 
 local Login = {}
@@ -22,7 +21,7 @@ local NORMAL = Geometry.Color(0.16, 0.2, 0.28, 1)
 local PICKED = Geometry.Color(0.18, 0.49, 0.29, 1)
 
 local sim
-local root, panel, font, fontPath
+local root, panel, font
 local title, status
 local buttons = {}   -- the buttons shown now, in order; the highlighted one is pressed by Return
 local picked = 1
@@ -144,22 +143,6 @@ showLogin = function()
   end)
 end
 
--- With bundles the font comes through the resource facade, from the hot-update root once there is one; without,
--- from the resources folder, as the Hud reads it.
-local function loadFont()
-  if ResourceManager.IS_BUNDLE then
-    ResourceManager.Instance:LoadObject(FONT, function(obj, path)
-      if obj ~= nil then
-        ResourceManager.Instance:AddRefCount(path, FONT)
-        font, fontPath = obj, path
-      end
-    end, true)
-  else
-    font = ResourceFolder.Load(FONT)
-  end
-  if font == nil then Logger.Warning("[Login] no font " .. FONT .. "; the screen has no text") end
-end
-
 -- devHost and devPort: the development server the simulated SDK names as the game server.
 function Login.Show(devHost, devPort, onEntered)
   entered = onEntered
@@ -172,7 +155,8 @@ function Login.Show(devHost, devPort, onEntered)
   sdk.onGetServerList = onServerList
   sdk.onAuthResult = onAuth
 
-  loadFont()
+  font = ResourceFolder.Load(FONT)
+  if font == nil then Logger.Warning("[Login] no font " .. FONT .. "; the screen has no text") end
   root = Scene.SceneObject("LoginScreen", true)
   root:AddComponent(UI.Canvas).SortingOrder = 60
   root:AddComponent(Raycaster)
@@ -191,10 +175,6 @@ function Login.Hide()
   clearButtons()
   Scene.SceneObject.Destroy(root)
   root = nil
-  if fontPath ~= nil then
-    ResourceManager.Instance:ReduceRefCount(fontPath, FONT)
-    fontPath = nil
-  end
   Logger.Info("[Login] done")
 end
 

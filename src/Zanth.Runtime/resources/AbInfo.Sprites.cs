@@ -96,27 +96,7 @@ public sealed partial class AbInfo
             return;
         }
         mSpState = LoadState.Dispatch;
-        while (mSpCbDict.Count > 0)
-        {
-            foreach (var name in mSpCbDict.Keys.ToArray())
-            {
-                if (!mSpCbDict.TryGetValue(name, out var queue))
-                {
-                    continue;
-                }
-                if (!mSpriteDict.TryGetValue(name, out var sprite))
-                {
-                    ResourceManager.Error(string.Format("[{0}] [{1}] sprite not exist", Path, name));
-                    mSpCbDict.Remove(name);
-                    continue;
-                }
-                while (queue.Count > 0)
-                {
-                    LoadCallbacks.Call(queue.Dequeue(), sprite, Path);
-                }
-                mSpCbDict.Remove(name);
-            }
-        }
+        LoadCallbacks.AnswerSprites(mSpCbDict, mSpriteDict, Path);
         if (mSpsCbDict != null)
         {
             AnswerAllSprites(mSpriteDict.Values.ToArray());

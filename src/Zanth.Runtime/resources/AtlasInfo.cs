@@ -3,21 +3,17 @@ using Zanth.Host.Assets;
 
 namespace Zanth.Resources;
 
+using Log = Zanth.Log.Log;
+
 /// <summary>Resource mode: a folder of sprites treated as one atlas, with its callbacks by sprite name.</summary>
-public sealed class AtlasInfo
+public sealed class AtlasInfo : ResRecord
 {
-    internal int mRefCount;
     internal readonly Dictionary<string, ZanthQueue<LoadSpCb>> mCbDict = new(StringComparer.Ordinal);
     internal readonly Dictionary<string, Sprite> mSpriteDict = new(StringComparer.Ordinal);
 
-    internal AtlasInfo(string path) => Path = path;
-
-    /// <summary>The folder: the reference key of its sprites.</summary>
-    public string Path { get; }
-
-    public LoadState State { get; private set; }
-
-    public int RefCount => mRefCount;
+    internal AtlasInfo(string path) : base(path)
+    {
+    }
 
     internal void Queue(string spriteName, LoadSpCb cb)
     {
@@ -40,7 +36,7 @@ public sealed class AtlasInfo
                 {
                     if (!mSpriteDict.TryAdd(sprite.Name, sprite))
                     {
-                        ResourceManager.Warning(string.Format("[{0}] [{1}] two sprites of that name; the first is kept", Path, sprite.Name));
+                        Log.Warning(string.Format("[{0}] [{1}] two sprites of that name; the first is kept", Path, sprite.Name));
                     }
                 }
                 State = LoadState.Loaded;
@@ -69,48 +65,15 @@ public sealed class AtlasInfo
             return;
         }
         State = LoadState.Dispatch;
-        while (mCbDict.Count > 0)
-        {
-            foreach (var name in mCbDict.Keys.ToArray())
-            {
-                if (!mCbDict.TryGetValue(name, out var queue))
-                {
-                    continue;
-                }
-                if (!mSpriteDict.TryGetValue(name, out var sprite))
-                {
-                    ResourceManager.Error(string.Format("[{0}] [{1}] sprite not exist", Path, name));
-                    mCbDict.Remove(name);
-                    continue;
-                }
-                while (queue.Count > 0)
-                {
-                    LoadCallbacks.Call(queue.Dequeue(), sprite, Path);
-                }
-                mCbDict.Remove(name);
-            }
-        }
+        LoadCallbacks.AnswerSprites(mCbDict, mSpriteDict, Path);
         State = LoadState.Loaded;
         TryRelease();
     }
 
-    internal void AddRefCount() => mRefCount++;
-
     /// <summary>Count − 1 without the release check: a load of all sprites must not empty the atlas under it.</summary>
     internal void ReduceRefCountQuietly() => mRefCount--;
 
-    internal void ReduceRefCount()
-    {
-        if (mRefCount <= 0)
-        {
-            ResourceManager.Error(string.Format("[{0}] invalid refCount: {1}", Path, mRefCount - 1));
-            return;
-        }
-        mRefCount--;
-        TryRelease();
-    }
-
-    private void TryRelease()
+    private protected override void TryRelease()
     {
         if (mCbDict.Count > 0 || mRefCount != 0)
         {

@@ -1,3 +1,4 @@
+using Zanth.Collections;
 using Zanth.Host;
 using Zanth.Host.Assets;
 using Zanth.Host.Assets.Bundles;
@@ -56,6 +57,35 @@ internal static class LoadCallbacks
         catch (Exception ex)
         {
             Failed(ex, path);
+        }
+    }
+
+    /// <summary>
+    /// Answers the sprite callbacks by name, also those queued meanwhile, until none is left. A name without a sprite
+    /// is an error line and its callbacks are dropped uncalled.
+    /// </summary>
+    public static void AnswerSprites(Dictionary<string, ZanthQueue<LoadSpCb>> callbacks, Dictionary<string, Sprite> sprites, string path)
+    {
+        while (callbacks.Count > 0)
+        {
+            foreach (var name in callbacks.Keys.ToArray())
+            {
+                if (!callbacks.TryGetValue(name, out var queue))
+                {
+                    continue;
+                }
+                if (!sprites.TryGetValue(name, out var sprite))
+                {
+                    ResourceManager.Error(string.Format("[{0}] [{1}] sprite not exist", path, name));
+                    callbacks.Remove(name);
+                    continue;
+                }
+                while (queue.Count > 0)
+                {
+                    Call(queue.Dequeue(), sprite, path);
+                }
+                callbacks.Remove(name);
+            }
         }
     }
 

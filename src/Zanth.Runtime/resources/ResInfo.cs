@@ -5,26 +5,14 @@ using Zanth.Host.Assets;
 namespace Zanth.Resources;
 
 /// <summary>Resource mode: the record of one resource path, its load state, callbacks and reference count.</summary>
-public sealed class ResInfo
+public sealed class ResInfo : ResRecord
 {
     internal readonly ResManager mResManager;
     internal EngineObject? mResource;
-    internal int mRefCount;
     internal bool mSync;
     internal readonly ZanthQueue<LoadCb> mCbList = new();
 
-    internal ResInfo(ResManager owner, string path)
-    {
-        mResManager = owner;
-        Path = path;
-    }
-
-    /// <summary>The resource path as requested, case kept: the reference key.</summary>
-    public string Path { get; }
-
-    public LoadState State { get; internal set; }
-
-    public int RefCount => mRefCount;
+    internal ResInfo(ResManager owner, string path) : base(path) => mResManager = owner;
 
     internal void Load(bool sync)
     {
@@ -90,21 +78,8 @@ public sealed class ResInfo
         TryRelease();
     }
 
-    internal void AddRefCount() => mRefCount++;
-
-    internal void ReduceRefCount()
-    {
-        if (mRefCount <= 0)
-        {
-            ResourceManager.Error(string.Format("[{0}] invalid refCount: {1}", Path, mRefCount - 1));
-            return;
-        }
-        mRefCount--;
-        TryRelease();
-    }
-
     /// <summary>Forgets an unused resource; the engine keeps the object and a later request loads it again.</summary>
-    private void TryRelease()
+    private protected override void TryRelease()
     {
         if (mCbList.Count > 0 || mRefCount != 0)
         {

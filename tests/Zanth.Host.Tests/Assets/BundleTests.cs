@@ -201,10 +201,15 @@ public class BundleTests : HostTest, IDisposable
     }
 
     [Fact]
-    public void The_same_entries_always_give_the_same_bytes()
+    public void The_same_entries_always_give_the_same_bytes_with_no_time_in_them()
     {
         (string, byte[])[] entries = [("A/Sword.png", Sword), Text("A/Info.txt", "x")];
-        Thread.Sleep(5);
-        Assert.Equal(BundleArchive.Build(entries), BundleArchive.Build(entries));
+
+        var bytes = BundleArchive.Build(entries);
+
+        Assert.Equal(bytes, BundleArchive.Build(entries));
+        using var zip = new System.IO.Compression.ZipArchive(new MemoryStream(bytes));
+        Assert.All(zip.Entries, e => Assert.Equal(new DateTime(1980, 1, 1), e.LastWriteTime.DateTime));
+        Assert.Equal(new[] { "A/Sword.png", "A/Info.txt" }, zip.Entries.Select(e => e.FullName));
     }
 }

@@ -7,7 +7,7 @@ namespace Zanth.Runtime.Tests.Resources;
 public sealed class BundleModeTests : IDisposable
 {
     private readonly BundleFixture bundles = BundleFixture.Sample();
-    private readonly ResourceRig rig;
+    private ResourceRig rig;
 
     public BundleModeTests() => rig = new ResourceRig(bundles);
 
@@ -158,6 +158,18 @@ public sealed class BundleModeTests : IDisposable
         Assert.Equal("- | - | a:Info@icons | - | -", Run("ref nothing | unref nothing | sync a Icons/Info | unref icons | ref Icons"));
 
         Assert.Equal(new[] { "nothing(AB) not exist", "nothing(AB) not exist", "[icons] invalid refCount: -1", "Icons(AB) not exist" }, rig.Errors);
+    }
+
+    [Fact]
+    public void Of_two_sprites_whose_names_are_equal_in_lower_case_the_first_is_kept_with_a_warning()
+    {
+        rig.Dispose();
+        bundles.Add("dups", [], ("Dups/Star.png", BundleFixture.Png), ("Dups/Sub/STAR.png", BundleFixture.Png)).Write();
+        rig = new ResourceRig(bundles);
+
+        Assert.Equal("- | a:Star@dups", Run("sprite a Dups/star | frame 4"));
+
+        Assert.Equal(new[] { "Waining:[dups] [STAR] two sprites of that name; the first is kept" }, rig.Log.Heads("Warning"));
     }
 
     [Fact]

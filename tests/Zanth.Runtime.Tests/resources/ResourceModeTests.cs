@@ -107,6 +107,16 @@ public sealed class ResourceModeTests : IDisposable
     }
 
     [Fact]
+    public void Of_two_sprites_of_one_name_in_a_folder_the_first_is_kept_with_a_warning()
+    {
+        rig.Store.Add("Icons/Sub/sword.png", PngFixture());
+
+        Assert.Equal("a:sword@Icons", Run("sprite a Icons/sword"));
+
+        Assert.Equal(new[] { "Waining:[Icons] [sword] two sprites of that name; the first is kept" }, rig.Log.Heads("Warning"));
+    }
+
+    [Fact]
     public void A_failing_callback_is_logged_with_its_exception_and_the_next_one_still_runs()
     {
         ResourceRig.Facade.LoadObject("Ui/Panel", (_, _) => throw new InvalidOperationException("boom"), false);

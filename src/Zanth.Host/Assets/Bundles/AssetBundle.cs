@@ -17,8 +17,9 @@ public sealed class AssetBundle : EngineObject
     private readonly string file;
     private readonly ZipArchive archive;
     private readonly BundleEntry[] entries;
-    private readonly Dictionary<string, BundleEntry> byName = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, BundleEntry> byPath = new(StringComparer.OrdinalIgnoreCase);
+    // Each name with its entries in the order a load prefers them (by kind, as the resources folder does).
+    private readonly Dictionary<string, List<BundleEntry>> byName = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, List<BundleEntry>> byPath = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<(int Entry, Type Type), EngineObject> loaded = new();
 
     private AssetBundle(string file, ZipArchive archive, BundleEntry[] entries)
@@ -27,13 +28,11 @@ public sealed class AssetBundle : EngineObject
         this.archive = archive;
         this.entries = entries;
         Name = System.IO.Path.GetFileName(file);
-        // The first entry of a name wins, by the order of the file.
-        foreach (var e in entries)
+        foreach (var e in entries.OrderBy(e => e.Rank))
         {
-            byName.TryAdd(e.FullName, e);
-            byName.TryAdd(e.Path, e);
-            byName.TryAdd(e.AssetName, e);
-            byPath.TryAdd(e.Path, e);
+            foreach (var name in new[] { e.FullName, e.Path, e.AssetName, AssetImporter.NameOf(e.FullName) }.Distinct(StringComparer.OrdinalIgnoreCase))
+                Index(byName, name, e);
+            Index(byPath, e.Path, e);
         }
     }
 
@@ -44,6 +43,9 @@ public sealed class AssetBundle : EngineObject
 
     /// <summary>The name a stored asset is loaded by alone: its file name without its kind's ending, lower case.</summary>
     public static string AssetNameOf(string storedName) => BundleEntry.Of(0, storedName).AssetName.ToLowerInvariant();
+
+    /// <summary>A stored asset's path: its stored name without its kind's ending, case kept.</summary>
+    public static string AssetPathOf(string storedName) => BundleEntry.Of(0, storedName).Path;
 
     /// <summary>
     /// Opens a bundle file now. With <paramref name="expectedHash"/> the file's content hash must match it. A missing,
@@ -72,9 +74,11 @@ public sealed class AssetBundle : EngineObject
 
     public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
 
-    /// <summary>The named asset as <paramref name="type"/> (a PNG is also a sprite); none when there is no such asset.</summary>
-    public EngineObject? LoadAsset(string name, Type type) =>
-        IsAlive(this) && byName.TryGetValue(name, out var entry) ? Load(entry, type) : null;
+    /// <summary>
+    /// The named asset as <paramref name="type"/> (a PNG is also a sprite): the first of that name that can be one;
+    /// none when there is no such asset.
+    /// </summary>
+    public EngineObject? LoadAsset(string name, Type type) => IsAlive(this) ? First(byName, name, type) : null;
 
     public AssetBundleRequest LoadAssetAsync(string name, Type type) => new(this, name, type);
 
@@ -187,6 +191,20 @@ public sealed class AssetBundle : EngineObject
         }
     }
 
+    private static void Index(Dictionary<string, List<BundleEntry>> index, string name, BundleEntry e)
+    {
+        if (!index.TryGetValue(name, out var list)) index[name] = list = new List<BundleEntry>(1);
+        list.Add(e);
+    }
+
+    private EngineObject? First(Dictionary<string, List<BundleEntry>> index, string name, Type type)
+    {
+        if (!index.TryGetValue(name, out var list)) return null;
+        foreach (var entry in list)
+            if (type.IsAssignableFrom(entry.Produces(type))) return Load(entry, type);
+        return null;
+    }
+
     private static string? EntryProblem(string name)
     {
         if (name.Length == 0 || name.EndsWith('/')) return "is not a file";
@@ -238,9 +256,9 @@ public sealed class AssetBundle : EngineObject
     /// <summary>A layout's {"asset": path}: in this bundle, else in any open bundle (a dependency).</summary>
     private EngineObject? FindReferenced(string path, Type type)
     {
-        if (byPath.TryGetValue(path, out var own)) return Load(own, type);
+        if (First(byPath, path, type) is { } own) return own;
         foreach (var other in Open)
-            if (other != this && other.byPath.TryGetValue(path, out var e)) return other.Load(e, type);
+            if (other != this && other.First(other.byPath, path, type) is { } found) return found;
         return null;
     }
 

@@ -16,6 +16,9 @@ internal sealed record BundleEntry(int Index, string FullName, ResourceKinds.Kin
     /// <summary>The name the asset is given: the last part of its path, case kept.</summary>
     public string AssetName => AssetImporter.NameOf(Path);
 
+    /// <summary>Which of several entries of one name a load prefers: layouts, images, fonts, then text.</summary>
+    public int Rank => Kind == null ? -1 : ResourceKinds.Rank(Kind);
+
     public Type Produces(Type requested) =>
         Kind == null ? typeof(AssetBundleManifest) : AssetImporter.Produces(Kind, requested);
 
