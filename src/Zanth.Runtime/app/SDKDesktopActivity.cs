@@ -69,6 +69,7 @@ public sealed class SDKDesktopActivity : IAndroidObject
         }
     }
 
+    /// <summary>Twelve reports, each a twelfth more of the patch copied, then the root.</summary>
     private IEnumerator Download()
     {
         var files = PatchFiles();
@@ -76,30 +77,20 @@ public sealed class SDKDesktopActivity : IAndroidObject
         DownloadRoot = root;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(root);
         var total = files.Sum(f => f.Length);
-        var step = Math.Max(total / DownloadSteps, 1);
-        var buffer = new byte[64 * 1024];
-        long done = 0;
+        using var copier = new SDKPatchCopier(patch, root, files);
         long reported = 0;
-        foreach (var file in files)
+        for (var i = 1; i <= DownloadSteps; i++)
         {
-            var target = Path.Combine(root, Path.GetRelativePath(patch, file.FullName));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            using var source = file.OpenRead();
-            using var copy = File.Create(target);
-            for (int n; (n = source.Read(buffer, 0, (int)Math.Min(buffer.Length, step - (done - reported)))) > 0;)
+            var target = total * i / DownloadSteps;
+            if (target == reported)
             {
-                copy.Write(buffer, 0, n);
-                done += n;
-                if (done - reported >= step && done < total)
-                {
-                    reported = done;
-                    Post("get_dynamic_update_per", done.ToString(CultureInfo.InvariantCulture));
-                    yield return new WaitSeconds(StepSeconds);
-                }
+                continue;
             }
+            copier.CopyUpTo(target);
+            reported = target;
+            Post("get_dynamic_update_per", target.ToString(CultureInfo.InvariantCulture));
+            yield return new WaitSeconds(StepSeconds);
         }
-        Post("get_dynamic_update_per", total.ToString(CultureInfo.InvariantCulture));
-        yield return new WaitSeconds(StepSeconds);
         downloading = false;
         Post("get_dynamic_update_success", root);
     }

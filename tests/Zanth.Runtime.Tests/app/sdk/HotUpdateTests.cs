@@ -6,7 +6,7 @@ using Zanth.Player;
 using Zanth.Resources;
 using Zanth.Runtime.Tests.Core;
 using Zanth.Runtime.Tests.Lua;
-using Zanth.Runtime.Tests.Resources;
+using Zanth.BundleBuilder;
 
 namespace Zanth.Runtime.Tests.App.Sdk;
 
@@ -14,12 +14,9 @@ namespace Zanth.Runtime.Tests.App.Sdk;
 [Collection(CoreStateCollection.Name)]
 public sealed class HotUpdateTests : IDisposable
 {
-    private readonly BundleFixture patch = new BundleFixture()
-        .Add("base", [], BundleFixture.Text("Base/Font.txt", "font"))
-        .Add("notes", ["base"], BundleFixture.Text("Notes/Hello.txt", "patched"))
-        .Write();
-
     private readonly TestGame game = new();
+    private readonly TestGame patchSource = new();
+    private readonly string patch = Directory.CreateTempSubdirectory("zanth-patch-").FullName;
     private readonly ConsoleCapture console;
     private readonly LogCapture log;
 
@@ -28,6 +25,10 @@ public sealed class HotUpdateTests : IDisposable
         GameRun.ResetForNewRun();
         console = new ConsoleCapture();
         log = new LogCapture();
+        // The patch: what the bundle builder makes of a game folder with a text asset the game does not ship.
+        Directory.CreateDirectory(Path.Combine(patchSource.Root, "Resources", "Notes"));
+        File.WriteAllText(Path.Combine(patchSource.Root, "Resources", "Notes", "Hello.txt"), "patched");
+        BundleWriter.Write(BundlePlan.Make(patchSource.Root), PatchFolder);
         File.WriteAllText(Path.Combine(game.Root, "Resources", "Launcher", "LauncherLoadingUi.layout.json"), """
             { "layout": 1, "objects": [ { "name": "LauncherLoadingUi", "rect": {},
               "components": [ { "type": "LauncherLoading", "fields": { "showText": { "ref": 2 } } } ],
@@ -41,14 +42,15 @@ public sealed class HotUpdateTests : IDisposable
         log.Dispose();
         GameRun.ResetForNewRun();
         game.Dispose();
-        patch.Dispose();
+        patchSource.Dispose();
+        Directory.Delete(patch, true);
     }
 
     [Fact]
     public void The_patch_is_downloaded_over_a_few_seconds_through_the_messages_and_the_game_loads_its_assets_from_it()
     {
         GameHost.Boot(game.Folder);
-        var activity = SDKDesktopActivity.Install(patch.Root);
+        var activity = SDKDesktopActivity.Install(patch);
         var reports = new List<(int Frame, string Line)>();
 
         for (var frame = 1; frame <= 200 && AppNotLaunched(); frame++)
@@ -60,9 +62,9 @@ public sealed class HotUpdateTests : IDisposable
 
         Assert.False(AppNotLaunched());
         Assert.Empty(console.Errors);
-        // Thirteen reports a quarter of a second apart, the last one the whole patch.
-        Assert.Equal(13, reports.Count);
-        Assert.Equal(Directory.GetFiles(patch.Folder).Sum(f => new FileInfo(f).Length).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        // Twelve reports a quarter of a second apart, the last one the whole patch.
+        Assert.Equal(12, reports.Count);
+        Assert.Equal(Directory.GetFiles(PatchFolder, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length).ToString(System.Globalization.CultureInfo.InvariantCulture),
             reports[^1].Line["get_dynamic_update_per: ".Length..]);
         Assert.All(reports.Zip(reports.Skip(1)), p => Assert.Equal(8, p.Second.Frame - p.First.Frame));
         Assert.Equal(activity.DownloadRoot + "/", AbManager.RESROOT);
@@ -81,14 +83,14 @@ public sealed class HotUpdateTests : IDisposable
     {
         if (fault == "changed")
         {
-            File.AppendAllText(patch.FileOf("notes"), "tampered");
+            File.AppendAllText(Path.Combine(PatchFolder, "notes"), "tampered");
         }
         else
         {
-            File.Delete(patch.FileOf("base"));
+            File.Delete(Path.Combine(PatchFolder, "luascripts"));
         }
         GameHost.Boot(game.Folder);
-        SDKDesktopActivity.Install(patch.Root);
+        SDKDesktopActivity.Install(patch);
 
         for (var frame = 0; frame < 300; frame++)
         {
@@ -99,7 +101,7 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Equal("", AbManager.RESROOT);
         Assert.Equal(LauncherLoading.RefusedText, LauncherLoading.instance!.showText!.Text);
         var error = Assert.Single(console.Errors);
-        Assert.Contains(fault == "changed" ? "its bundle notes does not match the hash its manifest lists" : "its bundle base is missing", error, StringComparison.Ordinal);
+        Assert.Contains(fault == "changed" ? "its bundle notes does not match the hash its manifest lists" : "its bundle luascripts is missing", error, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -109,10 +111,10 @@ public sealed class HotUpdateTests : IDisposable
     [InlineData("{bad-manifest}", false, "its manifest cannot be read")]
     public void A_root_is_taken_only_when_its_bundle_set_checks_out(string root, bool taken, string? problem)
     {
-        var badManifest = Path.Combine(patch.Root, "bad");
+        var badManifest = Path.Combine(patch, "bad");
         Directory.CreateDirectory(Path.Combine(badManifest, AbManager.AB_FOLDER));
         File.WriteAllText(Path.Combine(badManifest, AbManager.AB_FOLDER, AbManager.MANIFEST_NAME), "not a zip");
-        root = root.Replace("{patch}", patch.Root, StringComparison.Ordinal).Replace("{bad-manifest}", badManifest, StringComparison.Ordinal);
+        root = root.Replace("{patch}", patch, StringComparison.Ordinal).Replace("{bad-manifest}", badManifest, StringComparison.Ordinal);
         var packaged = AssetPaths.StreamingAssetsPath;
 
         Assert.Equal(taken, SDKResourceRoot.TryAccept(root, out var why));
@@ -124,6 +126,8 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Equal(taken && root.Length > 0 ? root + "/" : "", AbManager.RESROOT);
         Assert.Equal(taken && root.Length > 0 ? root : packaged, AssetPaths.StreamingAssetsPath);
     }
+
+    private string PatchFolder => Path.Combine(patch, AbManager.AB_FOLDER);
 
     private static bool AppNotLaunched() => !Zanth.App.Lua.LuaManager.IsInitialized;
 }
