@@ -1,9 +1,7 @@
 using System.Globalization;
 using Zanth.Host;
-using Zanth.Host.Input;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
-using Zanth.Host.Listeners;
 using Zanth.Host.UI.Widgets;
 using static Zanth.App.SDKDefine;
 
@@ -16,7 +14,7 @@ using Log = Zanth.Log.Log;
 /// its own wake-up (and so inside the launcher's); with it, once the hot-update patch is downloaded (a large one
 /// only after the player agreed) and the resource root is known, half a second of game time later.
 /// </summary>
-public sealed class LauncherLoading : Component
+public sealed partial class LauncherLoading : Component
 {
     public const string CheckingText = "检查资源中.......";
     public const string LoadingText = "资源加载中,请稍后...";
@@ -205,50 +203,6 @@ public sealed class LauncherLoading : Component
         }
     }
 
-    /// <summary>On the desktop the prompt also answers to the keyboard: Return or Enter is OK, Escape is Cancel.</summary>
-    private void AnswerPromptByKey()
-    {
-        if (!IsAlive(updateWindow) || !updateWindow.ActiveInHierarchy)
-        {
-            return;
-        }
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
-        {
-            Click(btnOk);
-        }
-        else if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            Click(btnCancel);
-        }
-    }
-
-    private static void Click(Button? button)
-    {
-        if (IsAlive(button) && button.IsActiveAndEnabled && button.Interactable)
-        {
-            button.onClick?.Invoke();
-        }
-    }
-
-    private void DownloadAfterAsking()
-    {
-        ShowPrompt(false);
-        SDKInterface.instance.DownDynamicUpdate();
-    }
-
-    /// <summary>The player refused the update: the application quits, and the quit teardown runs.</summary>
-    private static void Quit() => Engine.RequestQuit();
-
-    private static void Listen(Button? button, Action action)
-    {
-        if (IsAlive(button))
-        {
-            var click = button.onClick ??= new ListenerList();
-            click.RemoveAllListeners();
-            click.AddListener(action);
-        }
-    }
-
     private void SetProgress(float value)
     {
         if (IsAlive(progressBar))
@@ -257,21 +211,13 @@ public sealed class LauncherLoading : Component
         }
     }
 
-    private static void Report(EBiStep step) => SDKInterface.instance.GameStepInfo((int)step);
+    private static void Report(EBiStep step) => SDKInterface.instance.Step(step);
 
     private void ShowText(string text)
     {
         if (IsAlive(showText))
         {
             showText.Text = text;
-        }
-    }
-
-    private void ShowPrompt(bool shown)
-    {
-        if (IsAlive(updateWindow))
-        {
-            updateWindow.SetActive(shown);
         }
     }
 

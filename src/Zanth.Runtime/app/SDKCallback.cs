@@ -37,8 +37,9 @@ public sealed partial class SDKCallback : Component
         ["fangchenmi_flag"] = static (c, b) => c.fangchenmi_flag(b),
     };
 
-    /// <summary>The heads this side answers to.</summary>
-    public static IReadOnlyCollection<string> Heads => Handlers.Keys;
+    /// <summary>An answer as the SDK sends it: "head" and "body" (a string; for an object, its JSON text).</summary>
+    public static string Message(string head, string? body) =>
+        JsonText.Write(body == null ? new JsonObject { ["head"] = head } : new JsonObject { ["head"] = head, ["body"] = body });
 
     /// <summary>One SDK message: a JSON object with "head" and, usually, "body".</summary>
     public void OnGetMessage(string? json)
@@ -208,7 +209,7 @@ public sealed partial class SDKCallback : Component
         }
     }
 
-    private static void Report(EBiStep step) => SDKInterface.instance.GameStepInfo((int)step);
+    private static void Report(EBiStep step) => SDKInterface.instance.Step(step);
 
     private static LauncherLoading? Screen() => IsAlive(LauncherLoading.instance) ? LauncherLoading.instance : null;
 

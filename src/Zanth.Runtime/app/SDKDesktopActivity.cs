@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Zanth.Host;
 using Zanth.Host.Platform;
 using Zanth.Host.Routines;
@@ -105,7 +104,7 @@ public sealed class SDKDesktopActivity : IAndroidObject
     }
 
     private static void Post(string head, string body) =>
-        MessageBridge.Post(SDKInterfaceAndroid.ObjectName, "OnGetMessage", JsonText.Write(new JsonObject { ["head"] = head, ["body"] = body }));
+        MessageBridge.Post(SDKInterfaceAndroid.ObjectName, "OnGetMessage", SDKCallback.Message(head, body));
 
     private static void TryDelete(string folder)
     {

@@ -135,6 +135,6 @@ public sealed class SDKInterfaceDefault : SDKInterface
             EngineConsole.LogError("[SDKInterfaceDefault] " + head + " is not answered: its callback object is gone");
             return;
         }
-        callbackComponent.SceneObject.SendMessage("OnGetMessage", JsonText.Write(new JsonObject { ["head"] = head, ["body"] = body }));
+        callbackComponent.SceneObject.SendMessage("OnGetMessage", SDKCallback.Message(head, body));
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Zanth.App;
 using Zanth.Host;
 using Zanth.Host.Platform;
@@ -57,9 +56,7 @@ internal sealed class SdkRig : IDisposable
     /// <summary>The steps reported through the activity.</summary>
     public IReadOnlyList<string> Steps => Activity.Calls.Where(c => c.StartsWith("gameStepInfo", StringComparison.Ordinal)).Select(c => c["gameStepInfo ".Length..]).ToArray();
 
-    /// <summary>An answer as the SDK sends it: the body is a JSON string (for an object, its text).</summary>
-    public static string Message(string head, string? body) =>
-        JsonText.Write(body == null ? new JsonObject { ["head"] = head } : new JsonObject { ["head"] = head, ["body"] = body });
+    public static string Message(string head, string? body) => SDKCallback.Message(head, body);
 
     public void Answer(string head, string? body) => Callback.OnGetMessage(Message(head, body));
 
