@@ -1,6 +1,7 @@
 -- The sample game. The runtime calls the entry functions below as methods of the global table; this game shows
--- the frame times it receives, a line that a repeating timer updates through a global event, and the state of
--- its connection to the development server; the keys along the bottom show its demos.
+-- the frame times it receives, a line that a repeating timer updates through a global event, a login through
+-- the (simulated) platform SDK and then the state of its connection to the development server; the keys along
+-- the bottom show its demos.
 
 require "Logger"
 require "Notify"
@@ -9,6 +10,8 @@ local host = require "host"
 local Hud = require "Hud"
 local GameNet = require "GameNet"
 local Demos = require "Demos"
+local Login = require "Login"
+local Config = require "GameConfig"
 
 local TimerManager = host.Zanth.Timer.TimerManager
 local ResourceLoader = host.Zanth.Resources.ResourceLoader
@@ -38,13 +41,20 @@ function GameStart(self)
   TimerManager.AddTimer(TICK_TIMER, 1, false, function(timer)
     GlobalEvent.DispatchEventSingle(TICK_EVENT, ticks + 1)
   end)
-  GameNet.Start(function(state) Hud.SetLine(3, state, true) end)
+  local port = GameNet.Prepare(function(state) Hud.SetLine(3, state, true) end)
+  Login.Show(Config.DevServerHost, port or Config.DevServerPort, function(server)
+    if port ~= nil then GameNet.Connect(server.ip, server.port) end
+  end)
   Demos.Start()
+  -- The game's own screen is up: the start-up screen has done its work.
+  local loading = host.Zanth.App.LauncherLoading.instance
+  if loading ~= nil then loading:DestroySelf() end
 end
 
 function GameUpdate(self, time, unscale, scale)
   frames = frames + 1
   Hud.SetLine(1, string.format("frame %d   game time %d ms   real time %d ms   scale %.2f", frames, time, unscale, scale))
+  Login.Update()
   Demos.Update(time, unscale)
 end
 

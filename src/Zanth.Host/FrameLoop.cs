@@ -62,6 +62,7 @@ internal static class FrameLoop
 
     private static void RoutinesAndDelayedCalls()
     {
+        Platform.MessageBridge.DeliverPending();
         Assets.ResourceFolder.CompleteDue();
         Assets.Bundles.BundleOperation.CompleteDue();
         RoutineScheduler.RunAfterUpdates();
@@ -92,5 +93,7 @@ internal static class FrameLoop
         Tweening.TweenRunner.Reset();
         Input.Input.Reset();
         Audio.AudioSystem.Reset();
+        Platform.MessageBridge.Reset();
+        Platform.AndroidPlayerClass.Reset();
     }
 }

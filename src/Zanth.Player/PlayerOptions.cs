@@ -6,9 +6,10 @@ namespace Zanth.Player;
 public sealed record PlayerOptions
 {
     public const string Usage =
-        "usage: Zanth.Player [--game DIR] [--bundles] [--headless] [--frames N] [--screenshot FILE] [--press KEY@FRAME]...\n" +
+        "usage: Zanth.Player [--game DIR] [--bundles] [--sdk PATCH] [--headless] [--frames N] [--screenshot FILE] [--press KEY@FRAME]...\n" +
         "  --game DIR         play the game folder DIR (its first scene, Resources/ and LuaScripts/); default: the sample game\n" +
         "  --bundles          bundle mode: assets from the bundles in the game's StreamingResources/ (built by tools/Zanth.BundleBuilder)\n" +
+        "  --sdk PATCH        development: the platform SDK on, answered from this desktop; the hot update downloads the bundle set in PATCH/StreamingResources\n" +
         "  --headless         no window and no sound device: fixed 1/30 s frames, log lines on standard output\n" +
         "  --frames N         stop after N frames and run the quit teardown\n" +
         "  --screenshot FILE  (window mode) save the picture of the last frame (--frames) as PNG and exit\n" +
@@ -16,6 +17,7 @@ public sealed record PlayerOptions
 
     public string? GameDir { get; init; }
     public bool Bundles { get; init; }
+    public string? SdkPatch { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -55,6 +57,15 @@ public sealed record PlayerOptions
                         return null;
                     }
                     options = options with { GameDir = dir };
+                    break;
+                case "--sdk":
+                    var patch = Value();
+                    if (patch == null)
+                    {
+                        error = "--sdk needs the folder of a patch (a bundle set in its StreamingResources/)";
+                        return null;
+                    }
+                    options = options with { SdkPatch = patch };
                     break;
                 case "--frames":
                     var text = Value();
@@ -115,6 +126,10 @@ public sealed record PlayerOptions
         if (GameDir != null && !Directory.Exists(GameDir))
         {
             return "--game: the game folder " + GameDir + " does not exist";
+        }
+        if (SdkPatch != null && !Directory.Exists(SdkPatch))
+        {
+            return "--sdk: the patch folder " + SdkPatch + " does not exist";
         }
         if (Screenshot == null)
         {

@@ -54,7 +54,7 @@ public static class Program
 
     private static int RunHeadless(GameFolder game, PlayerOptions options)
     {
-        GameHost.Boot(game, options.Bundles);
+        Boot(game, options);
         Engine.Run(new ScriptedKeys(new HeadlessWindow(), options.Presses), new RecordingRenderBackend(), options.Frames ?? -1);
         return ExitCode();
     }
@@ -65,7 +65,7 @@ public static class Program
         using var audio = RaylibAudio.Open();
         Zanth.Host.Audio.AudioSystem.Backend = audio;
         Screen.SetSize(window.Poll().Width, window.Poll().Height);
-        GameHost.Boot(game, options.Bundles);
+        Boot(game, options);
         IRenderBackend renderer = window;
         IWindowBackend driver = window;
         ScreenshotRenderer? shooter = null;
@@ -88,6 +88,15 @@ public static class Program
             return 1;
         }
         return ExitCode();
+    }
+
+    private static void Boot(GameFolder game, PlayerOptions options)
+    {
+        GameHost.Boot(game, options.Bundles);
+        if (options.SdkPatch != null)
+        {
+            SDKDesktopActivity.Install(options.SdkPatch);
+        }
     }
 
     /// <summary>1 when the game never started, with the reason once more where a script or a person looks for it.</summary>

@@ -5,7 +5,7 @@ using Zanth.Player;
 
 namespace Zanth.Window.Tests;
 
-/// <summary>The sample game in a real window: the health tip on white, then the start-up screen.</summary>
+/// <summary>The sample game in a real window: the health tip on white, then its first screen, the login.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class StartupWindowTests
 {
@@ -14,7 +14,7 @@ public sealed class StartupWindowTests
     public StartupWindowTests(SharedWindow shared) => window = shared.Window;
 
     [WindowFact]
-    public void The_sample_game_shows_the_tip_on_white_then_the_start_up_screen()
+    public void The_sample_game_shows_the_tip_on_white_then_its_login_screen_in_place_of_the_start_up_screen()
     {
         var game = GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game folder was not found");
         Zanth.App.GameRun.ResetForNewRun();
@@ -36,8 +36,11 @@ public sealed class StartupWindowTests
 
         Assert.Equal((255, 255, 255), Rgb(splash[1270, 360]));
         Assert.True(CountDark(splash, 200, 250, 1080, 450) > 500, "the tip's text is drawn on the white splash");
-        Assert.Equal((0x22, 0x30, 0x4A), Rgb(screen[1270, 360]));
-        Assert.True(CountBright(screen, 400, 600, 880, 680) > 200, "the start-up screen's status line is drawn");
+        // The game closed the start-up screen: the camera's colour shows beside the login panel.
+        Assert.Equal((0x1B, 0x24, 0x33), Rgb(screen[1270, 360]));
+        Assert.True(CountBright(screen, 330, 180, 950, 240) > 200, "the login panel's title is drawn");
+        var button = Rgb(screen[400, 310]);
+        Assert.True(button.Item2 > button.Item1 + 40, "the log-in button is drawn green");
     }
 
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);

@@ -1,5 +1,5 @@
--- One connection to the development server: certify, send one message, show its round trip. Without a server
--- the game says so and goes on.
+-- One connection to the development server, once the login named it: certify, send one message, show its
+-- round trip. Without a server the game says so and goes on.
 local host = require "host"
 local json = require "json"
 local socket = require "socket"
@@ -55,21 +55,28 @@ local function loadScrambler()
   return true
 end
 
-function GameNet.Start(onState)
+-- Reads the port and the scrambler settings. The port, or nil once the reason is on the state line.
+function GameNet.Prepare(onState)
   show = onState
   local port, bad = readPort()
   if port == nil then
     Logger.Error("[GameNet] " .. bad)
     show('server: not connected (bad "port" in Settings/NetSettings.json, see the log)')
-    return
+    return nil
   end
-  local where = Config.DevServerHost .. ":" .. port
   if not loadScrambler() then
     show("server: not connected (no scrambler settings)")
-    return
+    return nil
   end
+  show("server: log in to connect")
+  return port
+end
+
+-- Connects to the game server the login named.
+function GameNet.Connect(ip, port)
+  local where = ip .. ":" .. port
   show("server: connecting to " .. where)
-  conn = Net.ErlTcpConnectFactory.GetConnect(Config.DevServerHost, port)
+  conn = Net.ErlTcpConnectFactory.GetConnect(ip, port)
   conn:AddEventSingle(Ids.CONNECT_OK, function() show("server: connected to " .. where .. ", certifying") end)
   conn:AddEventSingle(Ids.CONNECT_FAIL, function() show("server: not connected (" .. where .. ")") end)
   conn:AddEventSingle(Ids.CONNECT_CLOSE, function() show("server: connection closed") end)

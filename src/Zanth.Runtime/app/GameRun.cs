@@ -71,6 +71,7 @@ internal static class GameRun
         Zanth.Resources.ResourceLoader.ResetForNewRun();
         UiProxy.ResetForNewRun();
         LauncherLoading.instance = null;
+        SDKInterface.ResetForNewRun();
         Zanthor.ComponentSingleton<Zanth.Scene.Fx.AnimatorManager>.INSTANCE = null;
         Zanthor.ComponentSingleton<VeskGameManager>.INSTANCE = null;
         VeskGameManager.ResetForNewRun();

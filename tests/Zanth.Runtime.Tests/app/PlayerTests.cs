@@ -23,6 +23,8 @@ public sealed class PlayerTests : IDisposable
     [InlineData(new[] { "--headless", "--game", "" }, "--game needs a folder")]
     [InlineData(new[] { "--headless", "--game", "/no/such/game" }, "--game: the game folder /no/such/game does not exist")]
     [InlineData(new[] { "--headless", "--game", "{file}" }, "--game needs a game folder; {file} is a file")]
+    [InlineData(new[] { "--headless", "--sdk" }, "--sdk needs the folder of a patch")]
+    [InlineData(new[] { "--headless", "--sdk", "/no/such/patch" }, "--sdk: the patch folder /no/such/patch does not exist")]
     [InlineData(new[] { "--screenshot", "", "--frames", "3" }, "--screenshot needs a file name")]
     [InlineData(new[] { "--screenshot", "/no/such/folder/shot.png", "--frames", "3" }, "--screenshot: the folder /no/such/folder does not exist")]
     [InlineData(new[] { "--screenshot", "shot.bmp", "--frames", "3" }, "--screenshot saves a PNG file; shot.bmp does not end in .png")]

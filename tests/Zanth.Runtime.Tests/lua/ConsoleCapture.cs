@@ -15,6 +15,11 @@ internal sealed class ConsoleCapture : IConsoleSink, IDisposable
         get { lock (lines) { return lines.Where(l => l.Channel == ConsoleChannel.Error).Select(l => l.Text).ToArray(); } }
     }
 
+    public IReadOnlyList<(ConsoleChannel Channel, string Text)> Lines
+    {
+        get { lock (lines) { return lines.ToArray(); } }
+    }
+
     public void Write(ConsoleChannel channel, string text, object? context)
     {
         lock (lines)

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Zanth.App;
 using Zanth.DevServer;
+using Zanth.Host;
 using Zanth.Host.Assets;
+using Zanth.Host.EventSystems;
+using Zanth.Host.Geometry;
+using Zanth.Host.Input;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Player;
@@ -32,6 +37,7 @@ public sealed class SampleGameTests : IDisposable
         server.Start();
         using var rig = Copy(server.Port);
         rig.Launch();
+        LogIn(rig);
 
         // Frames of zero length while the socket workers connect, so that the game clock runs no time-out.
         Pump(rig, () => Line(3).Contains("round trip", StringComparison.Ordinal), 0f);
@@ -49,6 +55,7 @@ public sealed class SampleGameTests : IDisposable
     {
         using var rig = Copy(ClosedPort());
         rig.Launch();
+        LogIn(rig);
 
         Pump(rig, () => Line(3).StartsWith("server: not connected", StringComparison.Ordinal), 0f);
         var before = Line(1);
@@ -76,6 +83,54 @@ public sealed class SampleGameTests : IDisposable
         Assert.Equal("server: not connected (bad \"port\" in Settings/NetSettings.json, see the log)", Line(3));
         Assert.Equal(new[] { "Error:[GameNet] " + expected }, rig.Errors);
     }
+
+    [Fact]
+    public void The_first_screen_closes_the_start_up_screen_and_logs_in_through_the_simulated_sdk_with_clicks_or_keys()
+    {
+        using var rig = Copy(17931);
+        new SceneObject("EventSystem").AddComponent<EventSystem>().SceneObject.AddComponent<StandalonePointerModule>();
+        rig.Launch();
+        rig.Step();
+
+        Assert.Null(LauncherLoading.instance);
+        Assert.Equal("server: log in to connect", Line(3));
+        Assert.Equal(new[] { "Quorvale", "Log in with the platform SDK (simulated here)", "Log in" }, LoginTexts());
+
+        // A click in the middle of the log-in button.
+        Input.ReportMousePosition(new Vector2(Screen.Width / 2f, Screen.Height / 2f + 200 - 150));
+        Input.ReportMouseButton(0, true);
+        rig.Step();
+        Input.ReportMouseButton(0, false);
+        rig.Step();
+
+        Assert.Equal(new[] { "Choose a server", "The servers of your account", "SDK-1服-测试  (open)   role 角色名字-测试, level 11" }, LoginTexts());
+        Press(rig, KeyCode.Return);
+        Assert.DoesNotContain(SceneObject.Roots, o => o.Name == "LoginScreen");
+        Assert.Equal("server: connecting to 127.0.0.1:17931", Line(3));
+        Assert.Empty(rig.Errors);
+        Assert.Empty(rig.Console.Errors);
+    }
+
+    /// <summary>
+    /// Return logs in (the simulated SDK answers at once and lists its one server), and Return again enters it; in
+    /// frames of zero length, so that the game clock stays where it was.
+    /// </summary>
+    internal static void LogIn(LuaGameRig rig)
+    {
+        Press(rig, KeyCode.Return, 0f);
+        Press(rig, KeyCode.Return, 0f);
+    }
+
+    private static void Press(LuaGameRig rig, KeyCode key, float delta = LuaGameRig.Frame)
+    {
+        Input.ReportKey(key, true);
+        rig.Step(1, delta);
+        Input.ReportKey(key, false);
+        rig.Step(1, delta);
+    }
+
+    private static string[] LoginTexts() =>
+        SceneObject.Roots.Single(o => o.Name == "LoginScreen" && !o.IsDestroyed).GetComponentsInChildren<Label>().Select(l => l.Text).ToArray();
 
     internal static LuaGameRig Copy(int port) => Copy(port.ToString(CultureInfo.InvariantCulture));
 

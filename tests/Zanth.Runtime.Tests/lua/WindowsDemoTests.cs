@@ -97,6 +97,8 @@ public sealed class WindowsDemoTests : IDisposable
         var launcher = holder.AddComponent<Launcher>();
         (launcher.loadType, launcher.uiRoot) = (bundleMode ? Launcher.ResLoadEnum.AssetBundle : Launcher.ResLoadEnum.Resource, uiRoot);
         holder.SetActive(true);
+        // The sample game connects once a server is picked on its login screen.
+        SampleGameTests.LogIn(rig);
         return rig;
     }
 
