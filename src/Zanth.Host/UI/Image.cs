@@ -10,10 +10,14 @@ public sealed class Image : Graphic
 {
     [Stored] private Sprite? sprite;
     [Stored] private Texture2D? texture;
+    [Stored] private float fillAmount = 1f;
 
     public Sprite? Sprite { get => sprite; set => sprite = value; }
     /// <summary>Drawn whole when no sprite is set.</summary>
     public Texture2D? Texture { get => texture; set => texture = value; }
+
+    /// <summary>How much of a filled image shows, from 0 to 1.</summary>
+    public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
 
     public override ITextureSource? MainTexture =>
         IsAlive(sprite) ? sprite.Texture : IsAlive(texture) ? texture : null;
