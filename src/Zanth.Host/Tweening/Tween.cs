@@ -344,16 +344,20 @@ public abstract class Tween
         else if (to <= 0 && from > 0) Invoke(rewound);
     }
 
+    // Each callback on its own, so that one that throws is logged and the others still run.
     private static void Invoke(Action? action)
     {
         if (action is null) return;
-        try
+        foreach (var one in Delegate.EnumerateInvocationList(action))
         {
-            action();
-        }
-        catch (Exception ex)
-        {
-            EngineConsole.LogError(ex.ToString());
+            try
+            {
+                one();
+            }
+            catch (Exception ex)
+            {
+                EngineConsole.LogError(ex.ToString());
+            }
         }
     }
 }
