@@ -33,6 +33,7 @@ internal static class FieldValueReader
         if (type == typeof(double)) return ReadNumber(v);
         if (type == typeof(char)) return v.Kind == LayoutKind.String && v.Text!.Length == 1 ? v.Text[0] : (char)(ushort)ReadInteger(v, typeof(ushort));
         if (Numeric.TryGetValue(type, out var numeric)) return ReadNumeric(v, type, numeric);
+        if (type == typeof(Animation.AnimationCurve)) return CurveField.Read(v, context);
         if (typeof(EngineObject).IsAssignableFrom(type)) return context.Reference(v, type);
         if (type.IsArray) return ReadArray(v, type.GetElementType()!, context);
         if (type.IsGenericType && typeof(IList).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null)

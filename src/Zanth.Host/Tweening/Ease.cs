@@ -1,6 +1,6 @@
 namespace Zanth.Host.Tweening;
 
-/// <summary>Easing curves; the numbers are what layouts store.</summary>
+/// <summary>Easing curves; the numbers are what layouts store and never change.</summary>
 public enum Ease
 {
     Linear = 0,
@@ -22,4 +22,16 @@ public enum Ease
     InBack = 16,
     OutBack = 17,
     InOutBack = 18,
+    InQuint = 19,
+    OutQuint = 20,
+    InOutQuint = 21,
+    InCirc = 22,
+    OutCirc = 23,
+    InOutCirc = 24,
+    InElastic = 25,
+    OutElastic = 26,
+    InOutElastic = 27,
+    InBounce = 28,
+    OutBounce = 29,
+    InOutBounce = 30,
 }

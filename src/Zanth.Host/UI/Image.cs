@@ -10,6 +10,7 @@ public sealed class Image : Graphic
 {
     [Stored] private Sprite? sprite;
     [Stored] private Texture2D? texture;
+    [Stored] private float fillAmount = 1f;
 
     public Sprite? Sprite { get => sprite; set => sprite = value; }
     /// <summary>Shown in place of <see cref="Sprite"/> while set, as a selectable's sprite swap does; not stored.</summary>
@@ -18,6 +19,8 @@ public sealed class Image : Graphic
     public Texture2D? Texture { get => texture; set => texture = value; }
 
     private Sprite? Shown => IsAlive(OverrideSprite) ? OverrideSprite : IsAlive(sprite) ? sprite : null;
+    /// <summary>How much of a filled image shows, from 0 to 1.</summary>
+    public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
 
     public override ITextureSource? MainTexture =>
         Shown is { } shown ? shown.Texture : IsAlive(texture) ? texture : null;

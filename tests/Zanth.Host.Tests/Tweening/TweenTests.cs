@@ -68,6 +68,46 @@ public class TweenTests : HostTest
         Assert.Equal(0f, other.Alpha);
     }
 
+    [Theory]
+    [InlineData(Ease.Linear, 0.25f, 0.25f)]
+    [InlineData(Ease.InQuad, 0.5f, 0.25f)]
+    [InlineData(Ease.OutQuad, 0.5f, 0.75f)]
+    [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
+    [InlineData(Ease.InOutQuad, 0.75f, 0.875f)]
+    [InlineData(Ease.InSine, 0.5f, 0.2928932f)]
+    [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
+    [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
+    [InlineData(Ease.OutQuart, 0.5f, 0.9375f)]
+    [InlineData(Ease.InOutQuint, 0.25f, 0.015625f)]
+    [InlineData(Ease.InExpo, 0.5f, 0.03125f)]
+    [InlineData(Ease.OutCirc, 0.5f, 0.8660254f)]
+    [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
+    [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
+    [InlineData(Ease.InElastic, 0.5f, -0.015625f)]
+    [InlineData(Ease.OutElastic, 0.5f, 1.015625f)]
+    [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
+    [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
+    [InlineData(Ease.InOutBounce, 0.25f, 0.1171875f)]
+    [InlineData((Ease)99, 0.3f, 0.3f)]
+    [InlineData(Ease.OutQuad, 2f, 1f)]
+    public void Eases_at_some_points(Ease ease, float t, float expected) => Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
+
+    [Fact]
+    public void The_default_ease_is_out_quad_and_a_curve_eases_instead_when_set()
+    {
+        var plain = TweenExtensions.To(() => value, v => value = v, 1f, 1f);
+        Assert.Equal(Ease.OutQuad, plain.Ease);
+        plain.Play();
+        Frames(2);
+        Assert.Equal(0.75f, value);
+        var other = 0f;
+        TweenExtensions.To(() => other, v => other = v, 8f, 1f).SetEase(Host.Animation.AnimationCurve.Smooth(0f, 0f, 1f, 1f)).Play();
+        Engine.Step(0.25f);
+        Assert.Equal(8f * 0.15625f, other, 5);
+        Engine.Step(0.25f);
+        Assert.Equal(4f, other, 5);
+    }
+
     public static TheoryData<Ease> Eases => new(Enum.GetValues<Ease>());
 
     [Theory]
