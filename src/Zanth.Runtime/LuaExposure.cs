@@ -101,6 +101,7 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.Button))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Listeners.ListenerList))]
 [assembly: LuaExposeType(typeof(Zanth.Host.EventSystems.GraphicRaycaster))]
+[assembly: LuaExposeType(typeof(Zanth.Host.EventSystems.EventSystem))]
 [assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.InputField))]
 [assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.SelectionState))]
 [assembly: LuaExposeType(typeof(Shadow))]
