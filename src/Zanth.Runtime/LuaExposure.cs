@@ -16,6 +16,7 @@ using Zanth.Resources;
 using Zanth.Scene.Paths;
 using Zanth.StopWatch;
 using Zanth.Timer;
+using Zanth.UI;
 using Zanth.Utils;
 
 // What the scripts reach through require "host". The runtime's own classes and the host types they need are
@@ -100,6 +101,26 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.Button))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Listeners.ListenerList))]
 [assembly: LuaExposeType(typeof(Zanth.Host.EventSystems.GraphicRaycaster))]
+[assembly: LuaExposeType(typeof(Zanth.Host.EventSystems.EventSystem))]
+[assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.InputField))]
+[assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.SelectionState))]
+[assembly: LuaExposeType(typeof(Shadow))]
+
+[assembly: LuaExposeType(typeof(ZanthButton))]
+[assembly: LuaExposeType(typeof(ZanthButton.FontStyle))]
+[assembly: LuaExposeType(typeof(ZanthButton.TextStateType))]
+[assembly: LuaExposeType(typeof(ZanthRepeatButton))]
+[assembly: LuaExposeType(typeof(ZanthToggle))]
+[assembly: LuaExposeType(typeof(ZanthToggle.ToggleEvent))]
+[assembly: LuaExposeType(typeof(ZanthToggle.ToggleTransition))]
+[assembly: LuaExposeType(typeof(ZanthInputField))]
+[assembly: LuaExposeType(typeof(InputChecker))]
+[assembly: LuaExposeType(typeof(InputChecker.TypeChecker))]
+[assembly: LuaExposeType(typeof(ZanthDuplicator))]
+[assembly: LuaExposeType(typeof(ZanthDuplicatorElement))]
+[assembly: LuaExposeType(typeof(StyledLabel))]
+[assembly: LuaExposeType(typeof(ZanthFontStyles))]
+[assembly: LuaExposeType(typeof(ZanthTextAlignmentOptions))]
 
 [assembly: LuaExposeType(typeof(LuaAudioUtils))]
 [assembly: LuaExposeType(typeof(ZanthAudio3D))]

@@ -5,5 +5,6 @@ return {
   { "Alpha2", "Windows", "WindowsDemo" },
   { "Alpha3", "Sound", "SoundDemo" },
   { "Alpha4", "Map", "MapDemo" },
+  { "Alpha5", "Widgets", "WidgetsDemo" },
   { "Alpha6", "Scene", "SceneDemo" },
 }

@@ -76,6 +76,8 @@ internal static class GameRun
         Zanthor.ComponentSingleton<VeskGameManager>.INSTANCE = null;
         VeskGameManager.ResetForNewRun();
         Zanthor.ComponentSingleton<Zanth.UI.NotchAdapterManager>.INSTANCE = null;
+        Zanth.UI.ZanthButton.OnGlobalClick = null;
+        Zanth.UI.InputChecker.onDenyChecker = null;
         GameModule.Current = GameModule.CreateDefault();
         ScramblerSettings.Current = null;
         TcpConnect.DEBUG_LOG = false;

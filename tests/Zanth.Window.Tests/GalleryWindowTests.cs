@@ -1,0 +1,88 @@
+using Zanth.Host;
+using Zanth.Host.Input;
+using Zanth.Host.Raylib;
+using Zanth.Host.Rendering;
+using Zanth.Player;
+using RL = Raylib_cs.Raylib;
+
+namespace Zanth.Window.Tests;
+
+/// <summary>The sample game's widget gallery in a real window, its first button clicked through the window's input path.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class GalleryWindowTests
+{
+    private const int HoverFrame = 140, PressFrame = 150, HeldFrame = 153, ReleaseFrame = 156, Frames = 162;
+    // The gallery's first button, in window pixels down from the top left, and its state marker at its left end.
+    private const int ButtonX = 170, ButtonY = 294, MarkerX = 61, MarkerY = 294;
+    private readonly RaylibWindow? window;
+
+    public GalleryWindowTests(SharedWindow shared) => window = shared.Window;
+
+    [WindowFact]
+    public void A_click_on_the_gallery_s_button_shows_its_pressed_marker_while_held_and_then_the_new_count_beneath_it()
+    {
+        var game = GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game folder was not found");
+        Zanth.App.GameRun.ResetForNewRun();
+        var capture = new CapturingRenderer(window!, PressFrame - 1, HeldFrame, Frames);
+        var keys = new[] { new KeyPress(KeyCode.Return, 100), new KeyPress(KeyCode.Return, 110), new KeyPress(KeyCode.Alpha5, 130) };
+        try
+        {
+            GameHost.Boot(game);
+            Engine.Run(new ScriptedKeys(new ScriptedMouse(window!), keys), capture, Frames);
+        }
+        finally
+        {
+            Zanth.App.GameRun.ResetForNewRun();
+        }
+
+        var before = capture.Frames[PressFrame - 1];
+        var held = capture.Frames[HeldFrame];
+        var after = capture.Frames[Frames];
+        before.SavePng(Path.Combine(Path.GetTempPath(), "zanth-gallery-before.png"));
+        held.SavePng(Path.Combine(Path.GetTempPath(), "zanth-gallery-held.png"));
+        after.SavePng(Path.Combine(Path.GetTempPath(), "zanth-gallery-after.png"));
+
+        // Hovered, the marker is yellow; pressed, orange.
+        Assert.Equal((255, 226, 122), Rgb(before[MarkerX, MarkerY]));
+        Assert.Equal((255, 154, 60), Rgb(held[MarkerX, MarkerY]));
+        Assert.Equal((255, 226, 122), Rgb(after[MarkerX, MarkerY]));
+        // "clicks: 0" became "clicks: 1" under the button; the list beside it stayed as it was.
+        Assert.True(Differing(before, after, 40, 324, 300, 354) > 20, "the click count under the button changed");
+        Assert.Equal(0, Differing(before, after, 620, 270, 860, 430));
+    }
+
+    private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
+
+    private static int Differing(FramePixels a, FramePixels b, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (a[x, y] != b[x, y]) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Fixed 1/30 s frames of the window as it is, with the real mouse moved over the button from the hover frame on;
+    /// the button, which a virtual display cannot press, is reported to the host's input source right after each
+    /// poll, as the window's input reader reports it. The window counts as focused, as other runs may take the focus.
+    /// </summary>
+    private sealed class ScriptedMouse(RaylibWindow window) : IWindowBackend
+    {
+        private int frame;
+
+        public WindowState Poll()
+        {
+            frame++;
+            if (frame >= HoverFrame) RL.SetMousePosition(ButtonX, ButtonY);
+            else RL.SetMousePosition(1270, 710);
+            var state = window.Poll();
+            Input.ReportMouseButton(0, frame >= PressFrame && frame < ReleaseFrame);
+            return state with { Focused = true };
+        }
+
+        public float FrameDelta() => 1f / 30f;
+        public void SetTitle(string title) => window.SetTitle(title);
+        public void SetTargetFrameRate(int fps) => window.SetTargetFrameRate(fps);
+    }
+}
