@@ -75,6 +75,7 @@ internal static class GameRun
         Zanthor.ComponentSingleton<VeskGameManager>.INSTANCE = null;
         VeskGameManager.ResetForNewRun();
         Zanthor.ComponentSingleton<Zanth.UI.NotchAdapterManager>.INSTANCE = null;
+        Zanthor.ComponentSingleton<Zanth.UI.InputGather>.INSTANCE = null;
         GameModule.Current = GameModule.CreateDefault();
         ScramblerSettings.Current = null;
         TcpConnect.DEBUG_LOG = false;
