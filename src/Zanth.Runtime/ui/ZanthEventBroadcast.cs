@@ -32,13 +32,9 @@ public class ZanthEventBroadcast : Component,
     private readonly List<RaycastResult> raycastResults = new();
     private readonly List<RaycastResult> dragResults = new();
 
-    public void SetHandlerState(BroadcastHandlerType type, bool isSate)
-    {
-        var bit = 1 << (int)type;
-        handlerState = isSate ? handlerState | bit : handlerState & ~bit;
-    }
+    public void SetHandlerState(BroadcastHandlerType type, bool isSate) => handlerState = HandlerBits.Set(handlerState, (int)type, isSate);
 
-    public bool IsState(BroadcastHandlerType type) => (handlerState & (1 << (int)type)) != 0;
+    public bool IsState(BroadcastHandlerType type) => HandlerBits.IsSet(handlerState, (int)type);
 
     public void OnPointerEnter(PointerData eventData) => PassSingle(BroadcastHandlerType.PointerEnterHandler, eventData);
     public void OnPointerExit(PointerData eventData) => PassSingle(BroadcastHandlerType.PointerExitHandler, eventData);

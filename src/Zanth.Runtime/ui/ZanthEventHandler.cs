@@ -88,13 +88,9 @@ public class ZanthEventHandler : Component,
 
     internal int HandlerState => handlerState;
 
-    public void SetHandlerState(EventHandlerType type, bool isSate)
-    {
-        var bit = 1 << (int)type;
-        handlerState = isSate ? handlerState | bit : handlerState & ~bit;
-    }
+    public void SetHandlerState(EventHandlerType type, bool isSate) => handlerState = HandlerBits.Set(handlerState, (int)type, isSate);
 
-    public bool IsState(EventHandlerType type) => (handlerState & (1 << (int)type)) != 0;
+    public bool IsState(EventHandlerType type) => HandlerBits.IsSet(handlerState, (int)type);
 
     /// <summary>Whether the position of the last pointer event hits this object; false before any pointer event.</summary>
     public bool IsRayResult()

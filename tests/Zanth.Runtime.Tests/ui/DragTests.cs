@@ -9,15 +9,10 @@ namespace Zanth.Runtime.Tests.UI;
 
 /// <summary>Dragging an element in the reference rectangle's space, with axis locks, hover and drop.</summary>
 [Collection(CoreStateCollection.Name)]
-public sealed class DragTests : UiSceneTest
+public sealed class DragTests : DragSceneTest
 {
     // The canvas's centre is the window's (640, 360); the item starts there, 100 × 100.
     private static readonly Vector2 Grab = new(650, 370), Begun = new(670, 370), Moved = new(700, 420), Released = new(710, 420);
-
-    private readonly Canvas canvas;
-    private readonly List<string> events = new();
-
-    public DragTests() => canvas = NewCanvas();
 
     [Theory]
     [InlineData(true, true, 30f, 50f)]
@@ -26,7 +21,7 @@ public sealed class DragTests : UiSceneTest
     [InlineData(false, false, 0f, 0f)]
     public void The_element_follows_the_pointer_on_its_free_axes_keeping_the_grab_offset(bool moveX, bool moveY, float x, float y)
     {
-        var drag = Item("Item");
+        var drag = Item<ZanthDrag>("Item");
         drag.IsMoveX = moveX;
         drag.IsMoveY = moveY;
 
@@ -34,7 +29,7 @@ public sealed class DragTests : UiSceneTest
 
         // Grabbed 30, 10 right of and above its pivot when the drag began, at (670, 370): the offset stays.
         Assert.Equal(new Vector2(x, y), drag.SceneObject.RectTransform!.AnchoredPosition);
-        Assert.Equal(["begin 30 10 0 0", "drag 30 10 20 0", "drag 60 60 30 50", "end 70 60 10 0"], events);
+        Assert.Equal(["begin 30 10 0 0", "drag 30 10 20 0", "drag 60 60 30 50", "end 70 60 10 0"], Events);
         Assert.Empty(Errors);
     }
 
@@ -42,19 +37,19 @@ public sealed class DragTests : UiSceneTest
     public void Positions_are_in_the_reference_rectangles_space_also_outside_it_and_a_plain_transform_moves_in_x_and_y()
     {
         // A board scaled by a half whose centre is at (340, 210) of the window.
-        var board = Box("Board", canvas, 240, 110, 200, 200).RectTransform!;
+        var board = Box("Board", Canvas, 240, 110, 200, 200).RectTransform!;
         board.Pivot = Vector2.Half;
         board.AnchoredPosition = new Vector2(340, 210);
         board.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         var mover = new SceneObject("Mover");
         mover.Transform.LocalPosition = new Vector3(5, 5, 7);
-        var drag = Item("Item");
+        var drag = Item<ZanthDrag>("Item");
         drag.CanvasRectangle = board;
         drag.MoveTransform = mover.Transform;
 
         MouseDrag(Grab, Begun, new Vector2(1000, 700), new Vector2(1000, 700));
 
-        Assert.Equal(["begin 660 320 0 0", "drag 660 320 20 0", "drag 1320 980 330 330", "end 1320 980 0 0"], events);
+        Assert.Equal(["begin 660 320 0 0", "drag 660 320 20 0", "drag 1320 980 330 330", "end 1320 980 0 0"], Events);
         Assert.Equal(new Vector3(665, 665, 0), mover.Transform.LocalPosition);
         Assert.Equal(Vector2.Zero, drag.SceneObject.RectTransform!.AnchoredPosition);
     }
@@ -62,20 +57,20 @@ public sealed class DragTests : UiSceneTest
     [Fact]
     public void Without_a_reference_rectangle_the_begin_logs_an_error_and_nothing_moves()
     {
-        var drag = Item("Item");
+        var drag = Item<ZanthDrag>("Item");
         drag.CanvasRectangle = null;
 
         MouseDrag(Grab, Begun, Moved, Released);
 
         Assert.Equal([ZanthDrag.NoCanvasError], Log.Heads("Error").Select(l => l["Error:".Length..]));
-        Assert.Empty(events);
+        Assert.Empty(Events);
         Assert.Equal(Vector2.Zero, drag.SceneObject.RectTransform!.AnchoredPosition);
     }
 
     [Fact]
     public void A_drag_whose_begin_was_ignored_ignores_its_drag_and_its_end()
     {
-        var drag = Item("Item");
+        var drag = Item<ZanthDrag>("Item");
         var data = new PointerData(System) { position = Begun };
 
         drag.Enabled = false;
@@ -85,7 +80,7 @@ public sealed class DragTests : UiSceneTest
         drag.OnDrag(data);
         drag.OnEndDrag(data);
 
-        Assert.Empty(events);
+        Assert.Empty(Events);
         Assert.Equal(Vector2.Zero, drag.SceneObject.RectTransform!.AnchoredPosition);
     }
 
@@ -95,7 +90,7 @@ public sealed class DragTests : UiSceneTest
         var heard = new List<string>();
         ZanthDrop Target(string name, float x)
         {
-            var drop = Box(name, canvas, x, 550, 100, 100).AddComponent<ZanthDrop>();
+            var drop = Box(name, Canvas, x, 550, 100, 100).AddComponent<ZanthDrop>();
             drop.PointerEnter.AddListener(o => heard.Add($"{name} enter {o?.Name}"));
             drop.PointerExit.AddListener(o => heard.Add($"{name} exit {o?.Name}"));
             drop.Drop.AddListener(o => heard.Add($"{name} drop {o?.Name}"));
@@ -103,7 +98,7 @@ public sealed class DragTests : UiSceneTest
         }
         Target("T1", 100);
         Target("T2", 300);
-        Item("Item");
+        Item<ZanthDrag>("Item");
 
         // In small steps, as a hand moves: the item stays under the pointer.
         MouseDrag([Grab, .. Glide(Begun, new Vector2(150, 600)), .. Glide(new Vector2(150, 600), new Vector2(350, 600))]);
@@ -116,8 +111,8 @@ public sealed class DragTests : UiSceneTest
     public void Nothing_is_dropped_when_the_element_was_left_behind_by_a_locked_axis()
     {
         var heard = new List<string>();
-        Box("Target", canvas, 600, 500, 100, 100).AddComponent<ZanthDrop>().Drop.AddListener(o => heard.Add("drop"));
-        var drag = Item("Item");
+        Box("Target", Canvas, 600, 500, 100, 100).AddComponent<ZanthDrop>().Drop.AddListener(o => heard.Add("drop"));
+        var drag = Item<ZanthDrag>("Item");
         drag.IsMoveY = false;
 
         // The pointer leaves the item upwards; the host drops on what it is over, the item passes nothing.
@@ -133,11 +128,11 @@ public sealed class DragTests : UiSceneTest
         Assert.False(drag.AutoAddCanvas());
         Assert.Null(drag.CanvasRectangle);
 
-        var panel = Box("Panel", canvas, 0, 0, 10, 10);
+        var panel = Box("Panel", Canvas, 0, 0, 10, 10);
         drag.Transform.SetParent(panel.Transform);
 
         Assert.True(drag.AutoAddCanvas());
-        Assert.Same(canvas.Transform, drag.CanvasRectangle);
+        Assert.Same(Canvas.Transform, drag.CanvasRectangle);
     }
 
     /// <summary>Points 10 pixels apart from <paramref name="from"/> to <paramref name="to"/>, both included.</summary>
@@ -146,20 +141,4 @@ public sealed class DragTests : UiSceneTest
         var steps = (int)MathF.Ceiling(Vector2.Distance(from, to) / 10f);
         for (var i = 0; i <= steps; i++) yield return Vector2.Lerp(from, to, (float)i / steps);
     }
-
-    private ZanthDrag Item(string name)
-    {
-        var o = new SceneObject(name, withRectTransform: true);
-        o.Transform.SetParent(canvas.Transform, false);
-        o.AddComponent<Image>();
-        var drag = o.AddComponent<ZanthDrag>();
-        drag.CanvasRectangle = canvas.SceneObject.RectTransform;
-        drag.BeginDrag.AddListener((x, y, dx, dy) => Note("begin", x, y, dx, dy));
-        drag.Drag.AddListener((x, y, dx, dy) => Note("drag", x, y, dx, dy));
-        drag.EndDrag.AddListener((x, y, dx, dy) => Note("end", x, y, dx, dy));
-        return drag;
-    }
-
-    private void Note(string what, float x, float y, float dx, float dy) =>
-        events.Add(FormattableString.Invariant($"{what} {x} {y} {dx} {dy}"));
 }

@@ -1,6 +1,7 @@
 using Zanth.Host;
 using Zanth.Host.Assets.Bundles;
 using Zanth.Host.Geometry;
+using Zanth.Host.Input;
 using Zanth.Host.Scene;
 using Zanth.Runtime.Tests.Core;
 using Zanth.UI;
@@ -43,13 +44,16 @@ public sealed class InputModuleTests : UiSceneTest
         Assert.Empty(Errors);
     }
 
-    [Fact]
-    public void The_mouse_is_used_only_while_no_finger_is_down()
+    [Theory]
+    [InlineData(TouchType.Direct)]
+    [InlineData(TouchType.Indirect)]
+    public void The_mouse_is_used_only_while_no_finger_is_down(TouchType type)
     {
-        Touch(() => In.ReportTouchDown(0, new Vector2(900, 600)));
+        var pressed = Touch(() => In.ReportTouchDown(0, OnA, type));
         Mouse(OnB);
         Mouse(OnB, Press.Tap);
-        Assert.Equal("", Probe.Take());
+        // An indirect first touch reaches nothing itself, yet still keeps the mouse out.
+        Assert.Equal(type == TouchType.Direct ? "A:Enter A:Down A:InitializePotentialDrag" : "", pressed + Probe.Take());
 
         Touch(() => In.ReportTouchUp(0));
         Frames(1);

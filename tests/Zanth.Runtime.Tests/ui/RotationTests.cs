@@ -8,15 +8,10 @@ namespace Zanth.Runtime.Tests.UI;
 
 /// <summary>Turning by drag, and the dial that steps through equal sectors.</summary>
 [Collection(CoreStateCollection.Name)]
-public sealed class RotationTests : UiSceneTest
+public sealed class RotationTests : DragSceneTest
 {
-    // Pointer deltas of the drag events: (20, 0) at the begin, then (30, 30); the release moves (10, 0).
+    // Pointer deltas of the drag Events: (20, 0) at the begin, then (30, 30); the release moves (10, 0).
     private static readonly Vector2 Grab = new(650, 370), Begun = new(670, 370), Moved = new(700, 400), Released = new(710, 400);
-
-    private readonly Canvas canvas;
-    private readonly List<string> events = new();
-
-    public RotationTests() => canvas = NewCanvas();
 
     [Theory]
     [InlineData(ZanthDragRotation.xDirection, ZanthDragRotation.deltaX, ZanthDragRotation.word, 0f, -100f, 0f)]
@@ -29,7 +24,7 @@ public sealed class RotationTests : UiSceneTest
         var start = Quaternion.Euler(0, 0, 90);
         var face = new SceneObject("Face");
         face.Transform.Rotation = start;
-        var turner = Item<ZanthDragRotation>();
+        var turner = Item<ZanthDragRotation>("ZanthDragRotation");
         turner.MoveRectangle = face.Transform;
         turner.Direction = direction;
         turner.DeltaValue = deltaValue;
@@ -41,19 +36,19 @@ public sealed class RotationTests : UiSceneTest
         var turn = Quaternion.Euler(x, y, z);
         var expected = space == ZanthDragRotation.self ? start * turn : turn * start;
         Assert.True(expected == face.Transform.Rotation, $"{face.Transform.EulerAngles}");
-        Assert.Equal(["begin 0 0 0 0", "drag 0 0 20 0", "drag 0 0 30 30", "end 0 0 10 0"], events);
+        Assert.Equal(["begin 0 0 0 0", "drag 0 0 20 0", "drag 0 0 30 30", "end 0 0 10 0"], Events);
         Assert.Equal(Vector2.Zero, turner.SceneObject.RectTransform!.AnchoredPosition);
     }
 
     [Fact]
-    public void Without_a_target_the_events_still_come_and_nothing_turns()
+    public void Without_a_target_the_Events_still_come_and_nothing_turns()
     {
-        var turner = Item<ZanthDragRotation>();
+        var turner = Item<ZanthDragRotation>("ZanthDragRotation");
         turner.Delta = 2f;
 
         MouseDrag(Grab, Begun, Moved, Released);
 
-        Assert.Equal(4, events.Count);
+        Assert.Equal(4, Events.Count);
         Assert.True(Quaternion.Identity == turner.Transform.Rotation);
     }
 
@@ -70,12 +65,12 @@ public sealed class RotationTests : UiSceneTest
     public void A_release_steps_the_dial_one_sector_by_its_direction_and_the_dial_settles_there(
         int count, bool direction, float releaseDx, int rotate, int index)
     {
-        var dial = Item<ConstantAngleDragRotationZ>();
+        var dial = Item<ConstantAngleDragRotationZ>("ConstantAngleDragRotationZ");
         dial.CanvasRectangle = null;
         dial.Count = count;
         dial.Direction = direction;
         Frames(1);
-        Assert.Same(canvas.Transform, dial.CanvasRectangle);
+        Assert.Same(Canvas.Transform, dial.CanvasRectangle);
 
         MouseDrag(Grab, Begun, Begun + new Vector2(releaseDx, 0));
 
@@ -90,7 +85,7 @@ public sealed class RotationTests : UiSceneTest
     [Fact]
     public void The_dial_turns_with_the_drag_and_then_eases_to_its_sector_each_frame()
     {
-        var dial = Item<ConstantAngleDragRotationZ>();
+        var dial = Item<ConstantAngleDragRotationZ>("ConstantAngleDragRotationZ");
         dial.Count = 4;
         dial.MoveSpeed = 1f;
         dial.DragSpeed = 2f;
@@ -114,7 +109,7 @@ public sealed class RotationTests : UiSceneTest
     [Fact]
     public void Set_index_wraps_into_the_dial()
     {
-        var dial = Item<ConstantAngleDragRotationZ>();
+        var dial = Item<ConstantAngleDragRotationZ>("ConstantAngleDragRotationZ");
         dial.Count = 4;
 
         Assert.True(dial.SetIndex(6));
@@ -124,20 +119,4 @@ public sealed class RotationTests : UiSceneTest
         Assert.True(dial.SetIndex(2));
         Assert.Equal(2, dial.CurIndex);
     }
-
-    private T Item<T>() where T : ZanthDrag
-    {
-        var o = new SceneObject(typeof(T).Name, withRectTransform: true);
-        o.Transform.SetParent(canvas.Transform, false);
-        o.AddComponent<Image>();
-        var drag = o.AddComponent<T>();
-        drag.CanvasRectangle = canvas.SceneObject.RectTransform;
-        drag.BeginDrag.AddListener((x, y, dx, dy) => Note("begin", x, y, dx, dy));
-        drag.Drag.AddListener((x, y, dx, dy) => Note("drag", x, y, dx, dy));
-        drag.EndDrag.AddListener((x, y, dx, dy) => Note("end", x, y, dx, dy));
-        return drag;
-    }
-
-    private void Note(string what, float x, float y, float dx, float dy) =>
-        events.Add(FormattableString.Invariant($"{what} {x} {y} {dx} {dy}"));
 }
