@@ -4,6 +4,7 @@ using Zanth.Audio;
 using Zanth.Event;
 using Zanth.Host.Assets;
 using Zanth.Host.Audio;
+using Zanth.Host.EventSystems;
 using Zanth.Host.Geometry;
 using Zanth.Host.Input;
 using Zanth.Host.Rendering;
@@ -121,6 +122,25 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(StyledLabel))]
 [assembly: LuaExposeType(typeof(ZanthFontStyles))]
 [assembly: LuaExposeType(typeof(ZanthTextAlignmentOptions))]
+[assembly: LuaExposeType(typeof(EventData))]
+[assembly: LuaExposeType(typeof(PointerData))]
+[assembly: LuaExposeType(typeof(AxisData))]
+[assembly: LuaExposeType(typeof(RaycastResult))]
+[assembly: LuaExposeType(typeof(PointerButton))]
+[assembly: LuaExposeType(typeof(MoveDirection))]
+
+[assembly: LuaExposeType(typeof(ZanthEventHandler))]
+[assembly: LuaExposeType(typeof(ZanthEventHandler.EventHandlerType))]
+[assembly: LuaExposeType(typeof(ZanthEventHandler.ZanthEventDataEvent))]
+[assembly: LuaExposeType(typeof(ZanthEventHandler.ZanthEvent))]
+[assembly: LuaExposeType(typeof(GuideMask))]
+[assembly: LuaExposeType(typeof(ZanthDrag))]
+[assembly: LuaExposeType(typeof(ZanthDrag.ZanthDragEvent))]
+[assembly: LuaExposeType(typeof(ZanthDragRotation))]
+[assembly: LuaExposeType(typeof(ConstantAngleDragRotationZ))]
+[assembly: LuaExposeType(typeof(ZanthDrop))]
+[assembly: LuaExposeType(typeof(ZanthDrop.ZanthDropEvent))]
+[assembly: LuaExposeType(typeof(InputGather))]
 
 [assembly: LuaExposeType(typeof(LuaAudioUtils))]
 [assembly: LuaExposeType(typeof(ZanthAudio3D))]

@@ -7,4 +7,5 @@ return {
   { "Alpha4", "Map", "MapDemo" },
   { "Alpha5", "Widgets", "WidgetsDemo" },
   { "Alpha6", "Scene", "SceneDemo" },
+  { "Alpha7", "Drag", "DragDemo" },
 }
