@@ -41,8 +41,8 @@ public abstract class UiTweenRig : IDisposable
     /// <summary>Numbers as a short text: "1.5", "-0.25".</summary>
     protected static string F(float v)
     {
-        var r = MathF.Round(v, 4);
-        return (r == 0f ? 0f : r).ToString("0.####", CultureInfo.InvariantCulture);
+        var r = MathF.Round(v, 5);
+        return (r == 0f ? 0f : r).ToString("0.#####", CultureInfo.InvariantCulture);
     }
 
     protected static string F(Vector3 v) => $"{F(v.X)} {F(v.Y)} {F(v.Z)}";
