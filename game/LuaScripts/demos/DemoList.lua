@@ -6,4 +6,5 @@ return {
   { "Alpha3", "Sound", "SoundDemo" },
   { "Alpha4", "Map", "MapDemo" },
   { "Alpha6", "Scene", "SceneDemo" },
+  { "Alpha8", "Tweens", "TweensDemo" },
 }
