@@ -192,18 +192,21 @@ public sealed class UiAnimationTimelineTests : UiTweenRig
     }
 
     [Fact]
-    public void Operations_before_the_animation_is_built_do_nothing()
+    public void Operations_before_the_animation_is_built_and_resetting_an_unbuilt_entry_do_nothing()
     {
         var holder = new SceneObject("Asleep");
         holder.SetActive(false);
         var a = holder.AddComponent<UiAnimation>();
         a.tweens = [Move("A", 0f, 1f)];
+        box.AnchoredPosition = new Vector2(3f, 0f);
         a.Play();
         a.SetTimeScale(3f);
         a.PlayAgain();
+        // Nothing was recorded, so there is nothing to put back.
+        a.tweens[0].Reset();
         Frames(2);
 
-        Assert.Equal("0 1 0", Row());
+        Assert.Equal("3 1 0", Row());
         Assert.Equal(1f, a.mTimeScale);
         Assert.Empty(a.mSequences);
         Assert.Empty(ConsoleErrors);

@@ -46,6 +46,29 @@ public sealed class UiTweenData
     // Reset writes back only what building recorded: an entry never built leaves its target alone.
     private bool recorded;
 
+    private static readonly StartValue Anchored =
+        new(e => e.mRect, e => e.mStartVector3 = e.mRect!.AnchoredPosition3D, e => e.mRect!.AnchoredPosition3D = e.mStartVector3);
+
+    private static readonly StartValue Colour =
+        new(e => e.mGraphic, e => e.mStartColor = e.mGraphic!.Color, e => e.mGraphic!.Color = e.mStartColor);
+
+    // A built tween had its target, so recording needs no check.
+    private static readonly Dictionary<UiTweenType, StartValue> StartValues = new()
+    {
+        [UiTweenType.DoAnchorPos] = Anchored,
+        [UiTweenType.DoJumpAnchorPos] = Anchored,
+        [UiTweenType.DoScale] = new(e => e.mRect,
+            e => e.mStartVector3 = e.mRect!.LocalScale, e => e.mRect!.LocalScale = e.mStartVector3),
+        [UiTweenType.DoRotate] = new(e => e.mRect,
+            e => e.mStartQuaternion = e.mRect!.LocalRotation, e => e.mRect!.LocalRotation = e.mStartQuaternion),
+        [UiTweenType.DoColor] = Colour,
+        [UiTweenType.DoFadeGraphic] = Colour,
+        [UiTweenType.DoFadeCanvasGroup] = new(e => e.mCanvasGroup,
+            e => e.mStartAlpha = e.mCanvasGroup!.Alpha, e => e.mCanvasGroup!.Alpha = e.mStartAlpha),
+        [UiTweenType.DoFillAmount] = new(e => e.mImage,
+            e => e.mStartFillAmount = e.mImage!.FillAmount, e => e.mImage!.FillAmount = e.mStartFillAmount),
+    };
+
     /// <summary>
     /// The entry's tween, to follow a timeline that ends at <paramref name="endTime"/>: it waits until the entry's
     /// start and calls back with the entry's id. None for an unknown kind or a missing target, and then nothing is
@@ -74,54 +97,17 @@ public sealed class UiTweenData
     /// <summary>Puts the target back where it stood when the entry's tween was built.</summary>
     public void Reset()
     {
-        if (!recorded) return;
-        switch (mUiTweenType)
-        {
-            case UiTweenType.DoAnchorPos or UiTweenType.DoJumpAnchorPos when EngineObject.IsAlive(mRect):
-                mRect.AnchoredPosition3D = mStartVector3;
-                break;
-            case UiTweenType.DoScale when EngineObject.IsAlive(mRect):
-                mRect.LocalScale = mStartVector3;
-                break;
-            case UiTweenType.DoRotate when EngineObject.IsAlive(mRect):
-                mRect.LocalRotation = mStartQuaternion;
-                break;
-            case UiTweenType.DoColor or UiTweenType.DoFadeGraphic when EngineObject.IsAlive(mGraphic):
-                mGraphic.Color = mStartColor;
-                break;
-            case UiTweenType.DoFadeCanvasGroup when EngineObject.IsAlive(mCanvasGroup):
-                mCanvasGroup.Alpha = mStartAlpha;
-                break;
-            case UiTweenType.DoFillAmount when EngineObject.IsAlive(mImage):
-                mImage.FillAmount = mStartFillAmount;
-                break;
-        }
+        if (recorded && StartValues.TryGetValue(mUiTweenType, out var value) && EngineObject.IsAlive(value.Target(this)))
+            value.Restore(this);
     }
 
-    // Only called once the tween was built, so the kind's target is there.
     private void Record()
     {
         recorded = true;
-        switch (mUiTweenType)
-        {
-            case UiTweenType.DoAnchorPos or UiTweenType.DoJumpAnchorPos:
-                mStartVector3 = mRect!.AnchoredPosition3D;
-                break;
-            case UiTweenType.DoScale:
-                mStartVector3 = mRect!.LocalScale;
-                break;
-            case UiTweenType.DoRotate:
-                mStartQuaternion = mRect!.LocalRotation;
-                break;
-            case UiTweenType.DoColor or UiTweenType.DoFadeGraphic:
-                mStartColor = mGraphic!.Color;
-                break;
-            case UiTweenType.DoFadeCanvasGroup:
-                mStartAlpha = mCanvasGroup!.Alpha;
-                break;
-            case UiTweenType.DoFillAmount:
-                mStartFillAmount = mImage!.FillAmount;
-                break;
-        }
+        StartValues[mUiTweenType].Record(this);
     }
+
+    /// <summary>The value of a kind's target that building records and <see cref="Reset"/> writes back.</summary>
+    private readonly record struct StartValue(
+        Func<UiTweenData, EngineObject?> Target, Action<UiTweenData> Record, Action<UiTweenData> Restore);
 }

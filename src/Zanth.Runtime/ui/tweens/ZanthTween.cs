@@ -19,7 +19,8 @@ public sealed class ZanthTween : TweenComponent
     {
         var tween = Build();
         if (tween is null) return null;
-        tween.OnComplete(() => mOnFinish?.Invoke()).OnRewind(() => mOnRewind?.Invoke()).OnUpdate(() => mOnUpDate?.Invoke());
+        tween.OnComplete(() => mOnFinish?.Invoke()).OnRewind(() => mOnRewind?.Invoke())
+            .OnUpdate(() => mOnUpDate?.Invoke());
         return Configure(tween);
     }
 
@@ -31,7 +32,9 @@ public sealed class ZanthTween : TweenComponent
         {
             TweenType.DoPos => tf.LocalMoveTo(mEndVector3, mDuration),
             TweenType.DoWorldPos => tf.MoveTo(mEndVector3, mDuration),
-            TweenType.DoAnchorPos => tf is RectTransform rect ? rect.AnchorPosTo(new Vector2(mEndVector3.X, mEndVector3.Y), mDuration) : null,
+            TweenType.DoAnchorPos => tf is RectTransform rect
+                ? rect.AnchorPosTo(new Vector2(mEndVector3.X, mEndVector3.Y), mDuration)
+                : null,
             TweenType.DoScale => tf.ScaleTo(mEndVector3, mDuration),
             TweenType.DoRotate => tf.LocalRotateTo(mEndVector3, mDuration, RotationPath.AllAngles),
             TweenType.DoLookAt => tf.LookAtTo(mEndVector3, mDuration),
