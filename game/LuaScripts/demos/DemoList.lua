@@ -8,4 +8,5 @@ return {
   { "Alpha5", "Widgets", "WidgetsDemo" },
   { "Alpha6", "Scene", "SceneDemo" },
   { "Alpha7", "Drag", "DragDemo" },
+  { "Alpha8", "Tweens", "TweensDemo" },
 }
