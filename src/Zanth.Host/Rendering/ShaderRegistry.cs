@@ -64,6 +64,9 @@ internal static class ShaderRegistry
 
     public static float GetGlobalFloat(string name) => GlobalFloats.GetValueOrDefault(name);
 
+    /// <summary>Every global float, for a back end to hand to its programs.</summary>
+    internal static Dictionary<string, float> GlobalFloatValues => GlobalFloats;
+
     private static Shader? Live(string name)
     {
         if (!ByName.TryGetValue(name, out var shader)) return null;
