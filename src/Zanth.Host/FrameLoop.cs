@@ -21,7 +21,7 @@ internal static class FrameLoop
         (FramePhase.Tweens, Tweening.TweenRunner.Advance),
         (FramePhase.LateUpdate, static () => ForEachStarted(static c => c.OnLateUpdate())),
         (FramePhase.Destroys, static () => { Destroyer.RunPass(); World.Compact(); }),
-        (FramePhase.Canvas, UI.Canvas.FitAll),
+        (FramePhase.Canvas, UI.CanvasUpdateRegistry.PerformUpdate),
         (FramePhase.Render, Rendering.RenderPass.Run),
         (FramePhase.EndOfFrame, RoutineScheduler.RunEndOfFrame),
         (FramePhase.Present, Audio.AudioSystem.Present),
@@ -88,6 +88,10 @@ internal static class FrameLoop
         Rendering.Camera.ResetRegistry();
         Rendering.ShaderRegistry.Reset();
         UI.Canvas.ResetRegistry();
+        UI.Graphic.ResetShared();
+        UI.GraphicRegistry.Reset();
+        UI.CanvasUpdateRegistry.Reset();
+        Rendering.SortingLayer.Reset();
         EventSystems.EventSystem.ResetRegistry();
         EventSystems.Raycaster.ResetRegistry();
         Tweening.TweenRunner.Reset();

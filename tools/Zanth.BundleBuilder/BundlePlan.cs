@@ -11,7 +11,7 @@ namespace Zanth.BundleBuilder;
 /// same paths as in resource mode.</item>
 /// <item>LuaScripts/: one bundle "luascripts" (modules are found by file name alone); ProtoBuffs/: one bundle
 /// "protobuffs". Their entries keep the folder: "LuaScripts/core/Logger.lua".</item>
-/// <item>A layout's {"asset": path} makes its bundle depend on the bundle holding that path; every bundle lists all
+/// <item>A layout's or data asset's {"asset": path} makes its bundle depend on the bundle holding that path; every bundle lists all
 /// it needs, directly or not, in manifest order (bundle names in ordinal order).</item>
 /// </list>
 /// Files and folders whose names start with "." are left out.
@@ -136,7 +136,8 @@ public static class BundlePlan
         foreach (var (bundle, files) in groups)
         {
             var needs = direct[bundle] = new SortedSet<string>(StringComparer.Ordinal);
-            foreach (var f in files.Where(f => f.EntryName.EndsWith(".layout.json", StringComparison.OrdinalIgnoreCase)))
+            foreach (var f in files.Where(f => f.EntryName.EndsWith(".layout.json", StringComparison.OrdinalIgnoreCase)
+                || f.EntryName.EndsWith(".asset.json", StringComparison.OrdinalIgnoreCase)))
             {
                 foreach (var path in LayoutReferences.Of(File.ReadAllBytes(f.FullPath), f.FullPath))
                 {

@@ -16,7 +16,9 @@ internal static class AssetImport
         if (produced == typeof(Sprite))
         {
             var texture = ResourceFolder.TryLoad<Texture2D>(path, out problem);
-            return texture is null ? null : AssetImporter.SpriteOf(texture, name);
+            if (texture is null) return null;
+            var settings = AssetImporter.SpriteSettingsPath(path);
+            return AssetImporter.SpriteOf(texture, name, ResourceFolder.TryLoad<TextAsset>(settings, out _), settings + ".json");
         }
         byte[] bytes;
         try

@@ -21,16 +21,31 @@ internal static class AssetImporter
         if (kind == ResourceKinds.Wav) return Audio.WavReader.Read(bytes, file, name);
         if (kind == ResourceKinds.Ogg) return Audio.VorbisClipSource.Read(bytes, file, name);
         if (kind == ResourceKinds.Shader) return Rendering.ShaderFile.Read(file, bytes, assets);
+        if (kind == ResourceKinds.DataAsset) return Layout.DataAssetFile.Read(file, bytes, name, assets);
         return new TextAsset(bytes, name);
     }
 
-    /// <summary>The kind a load of <paramref name="type"/> gets from a file of <paramref name="kind"/>: a PNG also gives a sprite.</summary>
+    /// <summary>
+    /// The kind a load of <paramref name="type"/> gets from a file of <paramref name="kind"/>: a PNG also gives a
+    /// sprite; a data-asset file may give the data asset asked for (which file holds which shows once it is read).
+    /// </summary>
     public static Type Produces(ResourceKinds.Kind kind, Type type) =>
-        type == typeof(Sprite) && kind == ResourceKinds.Png ? typeof(Sprite) : kind.Produces;
+        type == typeof(Sprite) && kind == ResourceKinds.Png ? typeof(Sprite)
+        : kind == ResourceKinds.DataAsset && typeof(DataAsset).IsAssignableFrom(type) ? type
+        : kind.Produces;
 
-    /// <summary>The whole texture as one sprite, pivot in the middle.</summary>
-    public static Sprite SpriteOf(Texture2D texture, string name) =>
-        new(texture, new Rect(0f, 0f, texture.Width, texture.Height), Vector2.Half) { Name = name };
+    /// <summary>The whole texture as one sprite, with the border, pivot and pixels per unit of its settings file, if any.</summary>
+    public static Sprite SpriteOf(Texture2D texture, string name, TextAsset? settingsFile = null, string settingsName = "")
+    {
+        var settings = SpriteSettings.Read(settingsFile, settingsName);
+        return new Sprite(texture, new Rect(0f, 0f, texture.Width, texture.Height), settings.pivot, settings.pixelsPerUnit, settings.border)
+        {
+            Name = name,
+        };
+    }
+
+    /// <summary>The asset path of an image's sprite settings file: <c>Name.sprite.json</c> beside <c>Name.png</c>.</summary>
+    public static string SpriteSettingsPath(string imagePath) => imagePath + ".sprite";
 
     /// <summary>The last part of a path: the name an asset is given.</summary>
     public static string NameOf(string path) => path[(path.LastIndexOf('/') + 1)..];

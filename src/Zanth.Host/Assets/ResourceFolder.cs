@@ -69,6 +69,8 @@ public static partial class ResourceFolder
                 justFailed = true;
                 return null;
             }
+            // A data asset of another type than the one asked for.
+            if (!type.IsInstanceOfType(asset)) continue;
             Cache[key] = asset;
             return asset;
         }

@@ -14,9 +14,10 @@ internal static class ResourceKinds
     public static readonly Kind Wav = new(".wav", typeof(Audio.AudioClip));
     public static readonly Kind Ogg = new(".ogg", typeof(Audio.AudioClip));
     public static readonly Kind Shader = new(".shader.json", typeof(Rendering.Shader));
+    public static readonly Kind DataAsset = new(".asset.json", typeof(DataAsset));
     public static readonly Kind Text = new("", typeof(TextAsset));
 
-    private static readonly Kind[] Known = [Layout, Png, Font, FontCollection, Wav, Ogg, Shader];
+    private static readonly Kind[] Known = [Layout, Png, Font, FontCollection, Wav, Ogg, Shader, DataAsset];
 
     public static Kind Of(string file)
     {

@@ -6,9 +6,10 @@ using Zanth.Host.UI;
 namespace Zanth.Host.EventSystems;
 
 /// <summary>
-/// Raycasts the graphics of the canvas on its object: active graphics that catch pointers, whose rect holds the
-/// point and whose raycast filters agree. Graphics of nested canvases belong to those canvases' own raycasters.
-/// Hits come with their place in the root canvas's draw order, so the event system can put the front one first.
+/// Raycasts the graphics of the canvas on its object: active graphics that catch pointers and are in the canvas's
+/// graphic registry, whose rect holds the point and whose raycast filters agree. Graphics of nested canvases belong to
+/// those canvases' own raycasters. Hits come with their canvas's place in the frame's draw order and their place in
+/// that canvas's drawing, so the event system can put the front one first.
 /// </summary>
 [RequiresRectTransform]
 public sealed class GraphicRaycaster : Raycaster
@@ -33,15 +34,15 @@ public sealed class GraphicRaycaster : Raycaster
     {
         var canvas = Canvas;
         if (canvas is null || !canvas.IsActiveAndEnabled) return;
-        var root = canvas.RootCanvas;
-        var rank = CanvasDrawOrder.RankOf(root);
+        var sorting = CanvasDrawOrder.SortingCanvasOf(canvas);
+        var rank = CanvasDrawOrder.RankOf(sorting);
         if (rank < 0) return;
-        var walk = new Walk(this, canvas, eventData.position, eventCamera, rank, root.SortingOrder, results);
-        walk.Visit(root.SceneObject);
+        var walk = new Walk(this, canvas, eventData.position, eventCamera, rank, sorting, results);
+        walk.Visit(sorting.SceneObject);
     }
 
-    /// <summary>The root canvas's tree in draw order, counting every drawn graphic so depths match the draw list.</summary>
-    private struct Walk(GraphicRaycaster module, Canvas canvas, Vector2 point, Camera? camera, int rank, int order, List<RaycastResult> results)
+    /// <summary>The sorting canvas's tree in the render pass's order, counting every drawn graphic, so later ones are in front.</summary>
+    private struct Walk(GraphicRaycaster module, Canvas canvas, Vector2 point, Camera? camera, int rank, Canvas sorting, List<RaycastResult> results)
     {
         private int depth;
 
@@ -55,12 +56,16 @@ public sealed class GraphicRaycaster : Raycaster
                 if (Hits(g)) results.Add(Result(g, d));
             }
             var children = o.Transform.Children;
-            for (var i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].SceneObject;
+                if (!CanvasDrawOrder.DrawsSeparately(child)) Visit(child);
+            }
         }
 
         private readonly bool Hits(Graphic g)
         {
-            if (!g.RaycastTarget || g.Canvas != canvas) return false;
+            if (!g.RaycastTarget || !ReferenceEquals(g.RegisteredCanvas, canvas)) return false;
             if (module.ignoreReversedGraphics && Vector3.Dot(g.Transform.Forward, Vector3.Forward) <= 0f) return false;
             return ScreenPlane.Contains(g.RectTransform, point) && g.Raycast(point, camera);
         }
@@ -70,7 +75,8 @@ public sealed class GraphicRaycaster : Raycaster
             sceneObject = g.SceneObject,
             module = module,
             depth = d,
-            sortingOrder = order,
+            sortingLayer = sorting.SortingLayerID,
+            sortingOrder = sorting.SortingOrder,
             drawRank = rank,
             screenPosition = point,
             worldPosition = new Vector3(point.X, point.Y, g.Transform.Position.Z),

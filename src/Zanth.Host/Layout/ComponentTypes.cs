@@ -4,8 +4,8 @@ using Zanth.Host.Scene;
 namespace Zanth.Host.Layout;
 
 /// <summary>
-/// The component types layouts may name, by full C# name or by simple name while that is unambiguous. The host's own
-/// types are always there; other assemblies add theirs.
+/// The component and data-asset types layouts may name, by full C# name or by simple name while that is unambiguous.
+/// The host's own types are always there; other assemblies add theirs.
 /// </summary>
 public static class ComponentTypes
 {
@@ -17,7 +17,7 @@ public static class ComponentTypes
 
     public static void Register(Type type)
     {
-        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || typeof(Transform).IsAssignableFrom(type))
+        if (!Nameable(type) || type.IsAbstract || typeof(Transform).IsAssignableFrom(type))
             throw new ArgumentException($"{type.FullName} is not a component type a layout can name", nameof(type));
         lock (Gate)
         {
@@ -34,11 +34,14 @@ public static class ComponentTypes
     {
         foreach (var type in assembly.GetTypes())
         {
-            if (type.IsAbstract || type.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(type)) continue;
+            if (type.IsAbstract || type.IsGenericTypeDefinition || !Nameable(type)) continue;
             if (typeof(Transform).IsAssignableFrom(type) || !(type.IsPublic || type.IsNestedPublic)) continue;
             Register(type);
         }
     }
+
+    private static bool Nameable(Type type) =>
+        typeof(Component).IsAssignableFrom(type) || typeof(Assets.DataAsset).IsAssignableFrom(type);
 
     public static Type? Find(string name)
     {

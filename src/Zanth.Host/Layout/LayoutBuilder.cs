@@ -81,7 +81,7 @@ internal sealed class LayoutBuilder
         var typeValue = v["type"] ?? throw v.Error("expected \"type\": the component's C# type name");
         var typeName = Read<string>(typeValue) ?? "";
         var type = ComponentTypes.Find(typeName);
-        if (type is null)
+        if (type is null || !typeof(Component).IsAssignableFrom(type))
         {
             var (line, column) = typeValue.Source.Position(typeValue.Offset);
             EngineConsole.LogError(FormattableString.Invariant(

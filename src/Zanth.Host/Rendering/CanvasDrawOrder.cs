@@ -1,47 +1,68 @@
+using Zanth.Host.Scene;
 using Zanth.Host.UI;
 
 namespace Zanth.Host.Rendering;
 
 /// <summary>
-/// The order in which the render pass draws the root screen canvases: camera canvases by their camera's depth, then
-/// overlays, each by sorting order, ties in the order they were enabled. Raycasts read it back to front.
+/// The frame's one draw order of screen canvases, which the render pass draws by and the raycasts read back to front.
+/// Its entries are the sorting canvases: root canvases, and nested canvases that override sorting, which leave their
+/// parent's place to take their own. Camera canvases come first by their camera's depth, then overlays; within those,
+/// by sorting layer, then sorting order, ties in the order the canvases were enabled. A nested canvas that does not
+/// override sorting keeps its own stored order but draws inside the entry above it.
 /// </summary>
 internal static class CanvasDrawOrder
 {
     private static readonly List<Canvas> Ordered = new();
 
-    /// <summary>The place of <paramref name="root"/> in the draw order as things stand, or −1 when it is not drawn.</summary>
-    public static int RankOf(Canvas root)
-    {
-        Build();
-        return Ordered.IndexOf(root);
-    }
-
-    private static void Build()
+    /// <summary>The sorting canvases in draw order, back to front; the same list, valid until the next build.</summary>
+    public static List<Canvas> Build()
     {
         Ordered.Clear();
         var live = Canvas.AllEnabled;
         for (var i = 0; i < live.Count; i++)
         {
             var c = live[i];
-            if (!c.IsActiveAndEnabled || !c.IsRootCanvas || c.RenderMode == CanvasRenderMode.WorldSpace) continue;
+            if (!c.IsActiveAndEnabled || !SortsOnItsOwn(c) || c.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace) continue;
             // Insertion keeps equal keys in enable order.
             var at = Ordered.Count;
             while (at > 0 && Compare(Ordered[at - 1], c) > 0) at--;
             Ordered.Insert(at, c);
         }
+        return Ordered;
     }
+
+    /// <summary>The place of a sorting canvas in the draw order as things stand, or −1 when it is not drawn.</summary>
+    public static int RankOf(Canvas sortingCanvas) => Build().IndexOf(sortingCanvas);
+
+    /// <summary>The canvas whose entry draws <paramref name="canvas"/>'s graphics: the nearest at or above that sorts on its own.</summary>
+    public static Canvas SortingCanvasOf(Canvas canvas)
+    {
+        for (Transform? t = canvas.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } c && c.EnabledField && SortsOnItsOwn(c)) return c;
+        }
+        return canvas.RootCanvas;
+    }
+
+    /// <summary>Whether a walk of the canvas above stops at <paramref name="o"/>: it holds a nested canvas with an entry of its own.</summary>
+    public static bool DrawsSeparately(SceneObject o) =>
+        o.GetComponent<Canvas>() is { OverrideSorting: true } c && c.IsActiveAndEnabled && !c.IsRootCanvas;
+
+    private static bool SortsOnItsOwn(Canvas c) => c.IsRootCanvas || c.OverrideSorting;
 
     private static int Compare(Canvas a, Canvas b)
     {
-        var byMode = OnTop(a).CompareTo(OnTop(b));
+        var (ra, rb) = (a.RootCanvas, b.RootCanvas);
+        var byMode = OnTop(ra).CompareTo(OnTop(rb));
         if (byMode != 0) return byMode;
-        var byCamera = CameraDepth(a).CompareTo(CameraDepth(b));
-        return byCamera != 0 ? byCamera : a.SortingOrder.CompareTo(b.SortingOrder);
+        var byCamera = CameraDepth(ra).CompareTo(CameraDepth(rb));
+        if (byCamera != 0) return byCamera;
+        var byLayer = SortingLayer.GetLayerValueFromID(a.SortingLayerID).CompareTo(SortingLayer.GetLayerValueFromID(b.SortingLayerID));
+        return byLayer != 0 ? byLayer : a.SortingOrder.CompareTo(b.SortingOrder);
     }
 
-    private static int OnTop(Canvas c) =>
-        c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay || !EngineObject.IsAlive(c.WorldCamera) ? 1 : 0;
+    private static int OnTop(Canvas root) =>
+        root.RenderMode == CanvasRenderMode.ScreenSpaceOverlay || !EngineObject.IsAlive(root.WorldCamera) ? 1 : 0;
 
-    private static float CameraDepth(Canvas c) => c.WorldCamera is { } cam && EngineObject.IsAlive(cam) ? cam.Depth : 0f;
+    private static float CameraDepth(Canvas root) => root.WorldCamera is { } cam && EngineObject.IsAlive(cam) ? cam.Depth : 0f;
 }

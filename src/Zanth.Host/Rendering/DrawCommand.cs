@@ -1,11 +1,19 @@
 namespace Zanth.Host.Rendering;
 
-/// <summary>A batch of triangles with one texture (none = plain white), optionally clipped to a window-pixel rectangle.</summary>
+/// <summary>
+/// A batch of triangles drawn with one material and one texture (none = plain white), optionally clipped to a
+/// window-pixel rectangle. Commands with the extra vertex channels carry them in <see cref="Extras"/>, one per vertex.
+/// </summary>
 public sealed class DrawCommand
 {
     public ITextureSource? Texture;
+    /// <summary>None draws with the default UI shader and no properties.</summary>
+    public Material? Material;
     public DrawVertex[] Vertices = Array.Empty<DrawVertex>();
     public int VertexCount;
+    /// <summary>Parallel to <see cref="Vertices"/> while <see cref="HasExtras"/>.</summary>
+    public DrawVertexExtra[] Extras = Array.Empty<DrawVertexExtra>();
+    public bool HasExtras;
     /// <summary>Triangle list into <see cref="Vertices"/>; windings are mixed, so back ends draw without culling.</summary>
     public int[] Indices = Array.Empty<int>();
     public int IndexCount;
@@ -16,8 +24,10 @@ public sealed class DrawCommand
     internal void Reset()
     {
         Texture = null;
+        Material = null;
         VertexCount = 0;
         IndexCount = 0;
+        HasExtras = false;
         Scissor = null;
     }
 }

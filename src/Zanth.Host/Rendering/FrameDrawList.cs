@@ -13,6 +13,8 @@ public sealed class FrameDrawList
     public byte ClearB;
     public byte ClearA = 255;
     public readonly List<DrawCommand> Commands = new();
+    /// <summary>How many graphics the commands draw; batching keeps the commands far fewer.</summary>
+    public int GraphicCount;
     // Commands handed out by AddCommand, kept with their arrays, so a steady frame reuses them all.
     private readonly List<DrawCommand> pool = new();
     private int pooledInUse;
@@ -20,6 +22,7 @@ public sealed class FrameDrawList
     public void Clear()
     {
         Commands.Clear();
+        GraphicCount = 0;
         for (var i = 0; i < pooledInUse; i++) pool[i].Reset();
         pooledInUse = 0;
     }

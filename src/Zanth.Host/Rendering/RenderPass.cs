@@ -5,65 +5,34 @@ using Zanth.Host.UI;
 namespace Zanth.Host.Rendering;
 
 /// <summary>
-/// Turns the cameras and canvases of the scene into one frame's draw list in window pixels (top-left origin) and
-/// hands it to the back end. Screen canvases draw after the cameras: camera canvases by their camera's depth, then
-/// overlays, each by sorting order. Every list here lives from frame to frame, so a steady frame allocates nothing.
+/// Turns the screen canvases into one frame's draw list in window pixels (top-left origin) and hands it to the back
+/// end. Canvases draw in <see cref="CanvasDrawOrder"/>; each one's graphics are the meshes their canvas renderers hold,
+/// placed by their transforms, with the canvas groups' alpha multiplied in. Within a canvas, graphics that share
+/// material, texture, extra channels and clipping go into one command even where others lie between them in the
+/// hierarchy, as long as nothing drawn between overlaps: a graphic draws after every earlier one it overlaps. Every
+/// list here lives from frame to frame, so a steady frame allocates nothing.
 /// </summary>
 internal static class RenderPass
 {
-    private static readonly MeshBuilder Scratch = new();
     private static readonly FrameDrawList Frame = new();
-    private static readonly Dictionary<GlyphAtlas, int> Generations = new();
-    private static readonly List<CanvasOrder> Canvases = new();
-    // Stacks of snapshots: each object's graphics and children are copied here before any of them runs, so a mesh
-    // builder that changes the hierarchy changes the next frame, not the walk in progress.
-    private static readonly List<Graphic> Graphics = new();
-    private static readonly List<Transform> Children = new();
-
-    /// <summary>Where a screen canvas draws: camera canvases (group 0) before overlays, then by depth and order.</summary>
-    private readonly record struct CanvasOrder(Canvas Canvas, int Group, float Depth, int SortingOrder)
-    {
-        public int CompareTo(CanvasOrder other)
-        {
-            var c = Group.CompareTo(other.Group);
-            if (c == 0) c = Depth.CompareTo(other.Depth);
-            return c != 0 ? c : SortingOrder.CompareTo(other.SortingOrder);
-        }
-    }
+    private static readonly CanvasBatcher Batcher = new();
 
     public static void Run() => Engine.RenderBackend.Render(Build());
 
     /// <summary>The frame's draw list; the same object every frame, valid until the next build.</summary>
     public static FrameDrawList Build()
     {
-        var attempts = 0;
-        do
-        {
-            // A glyph atlas that grows while the list is built leaves the earlier texts' coordinates stale.
-            Generations.Clear();
-            BuildOnce();
-            if (AtlasesHeld()) break;
-        } while (++attempts < 3);
-        return Frame;
-    }
-
-    private static bool AtlasesHeld()
-    {
-        foreach (var (atlas, generation) in Generations)
-            if (atlas.Generation != generation) return false;
-        return true;
-    }
-
-    private static void BuildOnce()
-    {
         Frame.Clear();
         (Frame.Width, Frame.Height) = (Screen.Width, Screen.Height);
         Color32 background = ClearingCamera()?.BackgroundColor ?? Color.Black;
         (Frame.ClearR, Frame.ClearG, Frame.ClearB, Frame.ClearA) = (background.R, background.G, background.B, background.A);
-        Graphics.Clear();
-        Children.Clear();
-        OrderCanvases();
-        foreach (var order in Canvases) Walk(order.Canvas.SceneObject, 1f);
+        foreach (var canvas in CanvasDrawOrder.Build())
+        {
+            Batcher.Begin(Frame);
+            Walk(canvas.SceneObject, AlphaAbove(canvas.SceneObject), canvas.AdditionalShaderChannels);
+            Batcher.Emit(Frame);
+        }
+        return Frame;
     }
 
     /// <summary>The first solid-colour camera by depth, ties in the order they were enabled.</summary>
@@ -79,76 +48,33 @@ internal static class RenderPass
         return first;
     }
 
-    /// <summary>The root screen canvases in draw order; a stable insertion keeps ties in the order they were enabled.</summary>
-    private static void OrderCanvases()
+    /// <summary>The alpha the canvas groups above an object give it, up to one that ignores its parents.</summary>
+    private static float AlphaAbove(SceneObject o)
     {
-        Canvases.Clear();
-        var canvases = Canvas.AllEnabled;
-        for (var i = 0; i < canvases.Count; i++)
+        var alpha = 1f;
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent)
         {
-            var c = canvases[i];
-            if (!c.IsRootCanvas || !c.IsActiveAndEnabled || c.RenderMode == CanvasRenderMode.WorldSpace) continue;
-            var camera = c.WorldCamera;
-            var hasCamera = IsAlive(camera);
-            var order = new CanvasOrder(c, c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay || !hasCamera ? 1 : 0,
-                hasCamera ? camera!.Depth : 0f, c.SortingOrder);
-            var at = Canvases.Count;
-            while (at > 0 && Canvases[at - 1].CompareTo(order) > 0) at--;
-            Canvases.Insert(at, order);
+            if (t.SceneObject.GetComponent<CanvasGroup>() is not { IsActiveAndEnabled: true } group) continue;
+            alpha *= group.Alpha;
+            if (group.IgnoreParentGroups) break;
         }
+        return alpha;
     }
 
-    private static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? o) => EngineObject.IsAlive(o);
-
-    private static void Walk(SceneObject o, float alpha)
+    /// <summary>Graphics in hierarchy order; no user code runs here, so the hierarchy holds still during the walk.</summary>
+    private static void Walk(SceneObject o, float alpha, AdditionalCanvasShaderChannels channels)
     {
         if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
             alpha = (group.IgnoreParentGroups ? 1f : alpha) * group.Alpha;
-        var first = Graphics.Count;
+        if (o.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas) channels = canvas.AdditionalShaderChannels;
         foreach (var c in o.ComponentList)
-            if (c is Graphic g) Graphics.Add(g);
-        var end = Graphics.Count;
-        for (var i = first; i < end; i++)
-            if (Graphics[i].IsActiveAndEnabled) Draw(Graphics[i], alpha);
-        Graphics.RemoveRange(first, end - first);
-
-        first = Children.Count;
-        Children.AddRange(o.Transform.Children);
-        end = Children.Count;
-        for (var i = first; i < end; i++) Walk(Children[i].SceneObject, alpha);
-        Children.RemoveRange(first, end - first);
-    }
-
-    private static void Draw(Graphic g, float alpha)
-    {
-        var texture = g.MainTexture;
-        if (texture is GlyphAtlas atlas) Generations.TryAdd(atlas, atlas.Generation);
-        Scratch.Clear();
-        Lifecycle.Guard(g, static x => ((Graphic)x).BuildMesh(Scratch));
-        if (Scratch.VertexCount == 0) return;
-        var command = Frame.Commands.Count > 0 ? Frame.Commands[^1] : null;
-        if (command is null || command.Texture != texture || command.Scissor is not null)
-            command = Frame.AddCommand(texture);
-        var m = g.Transform.LocalToWorldMatrix;
-        var first = command.VertexCount;
-        var height = Frame.Height;
-        Reserve(ref command.Vertices, command.VertexCount + Scratch.VertexCount);
-        foreach (ref readonly var v in Scratch.VertexSpan)
+            if (c is Graphic { IsActiveAndEnabled: true } g) Batcher.Add(g.CanvasRenderer, g.Transform.LocalToWorldMatrix, alpha, channels);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var p = m.MultiplyPoint3x4(v.Position);
-            var a = (byte)(v.Color.A * alpha);
-            command.Vertices[command.VertexCount++] =
-                new DrawVertex(p.X, height - p.Y, v.Uv0.X, v.Uv0.Y, v.Color.R, v.Color.G, v.Color.B, a);
+            var child = children[i].SceneObject;
+            if (!CanvasDrawOrder.DrawsSeparately(child)) Walk(child, alpha, channels);
         }
-        var indices = Scratch.IndexSpan;
-        Reserve(ref command.Indices, command.IndexCount + indices.Length);
-        foreach (var i in indices) command.Indices[command.IndexCount++] = first + i;
-    }
-
-    private static void Reserve<T>(ref T[] array, int size)
-    {
-        if (array.Length >= size) return;
-        Array.Resize(ref array, Math.Max(size, Math.Max(16, array.Length * 2)));
     }
 }

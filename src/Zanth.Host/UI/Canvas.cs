@@ -6,7 +6,8 @@ namespace Zanth.Host.UI;
 
 /// <summary>
 /// The root of a UI tree. A root canvas on the screen covers the window: one canvas unit is one window pixel at
-/// scale factor 1. Canvases draw after the cameras, by sorting order.
+/// scale factor 1. Canvases draw after the cameras, by sorting layer, then sorting order. A nested canvas draws inside
+/// its parent's place in that order unless it overrides sorting; its own order is kept either way.
 /// </summary>
 [RequiresRectTransform]
 public sealed class Canvas : Component
@@ -16,32 +17,64 @@ public sealed class Canvas : Component
     [Stored] private CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
     [Stored] private Camera? worldCamera;
     [Stored] private int sortingOrder;
+    [Stored] private int sortingLayerID;
     [Stored] private bool overrideSorting;
+    [Stored] private bool pixelPerfect;
     [Stored] private float scaleFactor = 1f;
+    [Stored] private float referencePixelsPerUnit = 100f;
     [Stored] private float planeDistance = 100f;
-    [Stored] private int additionalShaderChannels;
+    [Stored] private AdditionalCanvasShaderChannels additionalShaderChannels;
 
     public CanvasRenderMode RenderMode { get => renderMode; set { renderMode = value; FitScreen(); } }
     public Camera? WorldCamera { get => worldCamera; set => worldCamera = value; }
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
+    public int SortingLayerID { get => sortingLayerID; set => sortingLayerID = value; }
+
+    public string SortingLayerName
+    {
+        get => SortingLayer.IDToName(sortingLayerID);
+        set => sortingLayerID = SortingLayer.NameToID(value);
+    }
+
+    /// <summary>A nested canvas that overrides sorting takes its own place in the draw order by its layer and order.</summary>
     public bool OverrideSorting { get => overrideSorting; set => overrideSorting = value; }
+
+    /// <summary>Graphics of a pixel-perfect root canvas put their corners on the window's pixel grid.</summary>
+    public bool PixelPerfect { get => pixelPerfect; set => pixelPerfect = value; }
+
     public float ScaleFactor { get => scaleFactor; set { scaleFactor = value > 0f ? value : 1f; FitScreen(); } }
+
+    /// <summary>Canvas units per sprite unit: a sprite of this many pixels per unit shows one texel per canvas unit.</summary>
+    public float ReferencePixelsPerUnit { get => referencePixelsPerUnit; set => referencePixelsPerUnit = value > 0f ? value : 100f; }
+
     public float PlaneDistance { get => planeDistance; set => planeDistance = value; }
-    /// <summary>Extra vertex streams the canvas's shaders read (uv1 = 1, tangent = 16, as flags).</summary>
-    public int AdditionalShaderChannels { get => additionalShaderChannels; set => additionalShaderChannels = value; }
 
-    public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
+    /// <summary>The vertex channels its graphics' shaders read beyond position, colour and uv0 (uv1 = 1, tangent = 16).</summary>
+    public AdditionalCanvasShaderChannels AdditionalShaderChannels { get => additionalShaderChannels; set => additionalShaderChannels = value; }
 
-    /// <summary>The topmost canvas at or above this one.</summary>
+    /// <summary>No enabled canvas above it.</summary>
+    public bool IsRootCanvas => Above(Transform.Parent) is null;
+
+    /// <summary>The topmost enabled canvas at or above this one.</summary>
     public Canvas RootCanvas
     {
         get
         {
             var root = this;
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
-                if (t.SceneObject.GetComponent<Canvas>() is { } c) root = c;
+            for (var c = Above(Transform.Parent); c is not null; c = Above(c.Transform.Parent)) root = c;
             return root;
         }
+    }
+
+    /// <summary>The nearest enabled canvas at or above <paramref name="t"/>.</summary>
+    private static Canvas? Above(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.ComponentList)
+                if (c is Canvas canvas && canvas.EnabledField && !canvas.IsDestroyed) return canvas;
+        }
+        return null;
     }
 
     /// <summary>Enabled canvases in the order they were enabled; the live list, not a copy.</summary>
@@ -51,9 +84,23 @@ public sealed class Canvas : Component
     {
         Live.Add(this);
         FitScreen();
+        TellGraphicsBelow(SceneObject);
     }
 
-    protected internal override void OnDisabled() => Live.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        Live.Remove(this);
+        TellGraphicsBelow(SceneObject);
+    }
+
+    /// <summary>Graphics below find their canvas again: this one, or the one above it.</summary>
+    private static void TellGraphicsBelow(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.ComponentList.ToArray())
+            if (c is Graphic g && g.IsActiveAndEnabled) Scene.Lifecycle.Guard(g, static x => ((Graphic)x).OnCanvasHierarchyChanged());
+        foreach (var child in o.Transform.Children.ToArray()) TellGraphicsBelow(child.SceneObject);
+    }
 
     /// <summary>Keeps root screen canvases the size of the window.</summary>
     internal void FitScreen()

@@ -229,7 +229,9 @@ public sealed class AssetBundle : EngineObject
             EngineConsole.LogError($"the asset \"{entry.FullName}\" of the asset bundle \"{file}\" cannot be read: {ex.Message}");
             return null;
         }
-        if (asset != null) loaded[(entry.Index, produced)] = asset;
+        // A data asset of another type than the one asked for counts as none of that name.
+        if (asset is null || !type.IsInstanceOfType(asset)) return null;
+        loaded[(entry.Index, produced)] = asset;
         return asset;
     }
 
@@ -237,7 +239,10 @@ public sealed class AssetBundle : EngineObject
     {
         if (produced == typeof(Sprite))
         {
-            return Load(entry, typeof(Texture2D)) is Texture2D texture ? AssetImporter.SpriteOf(texture, entry.AssetName) : null;
+            if (Load(entry, typeof(Texture2D)) is not Texture2D texture) return null;
+            var settings = AssetImporter.SpriteSettingsPath(entry.Path);
+            return AssetImporter.SpriteOf(texture, entry.AssetName, First(byPath, settings, typeof(TextAsset)) as TextAsset,
+                file + ":" + settings + ".json");
         }
         var bytes = Read(entry);
         if (entry.IsManifest) return AssetBundleManifest.Parse(bytes, file + ":" + entry.FullName);

@@ -1,0 +1,180 @@
+using Zanth.Host.Geometry;
+using Zanth.Host.UI;
+
+namespace Zanth.Host.Rendering;
+
+/// <summary>
+/// Batches one canvas's graphics into draw commands. Each graphic gets a depth: one more than the deepest earlier
+/// graphic it overlaps that draws differently (another material, texture, channel set or clip), or the same depth as
+/// one that draws alike. Depth by depth, graphics that draw alike then share a command, in hierarchy order. So every
+/// graphic still draws after each earlier one it overlaps, and the commands follow the kinds of drawing, not the
+/// number of graphics. The last command of the frame so far is continued when it draws alike.
+/// </summary>
+internal sealed class CanvasBatcher
+{
+    private Element[] elements = new Element[64];
+    private int count;
+    private DrawVertex[] vertices = new DrawVertex[1024];
+    private DrawVertexExtra[] extras = new DrawVertexExtra[1024];
+    private int vertexCount;
+    private int[] indices = new int[1536];
+    private int indexCount;
+    private long[] order = new long[64];
+    private int height;
+
+    private struct Element
+    {
+        public int FirstVertex, VertexCount, FirstIndex, IndexCount;
+        public ITextureSource? Texture;
+        public Material Material;
+        public bool HasExtras;
+        public (int X, int Y, int Width, int Height)? Scissor;
+        public float MinX, MinY, MaxX, MaxY;
+        public int Depth;
+        public bool Emitted;
+    }
+
+    public void Begin(FrameDrawList frame)
+    {
+        (count, vertexCount, indexCount) = (0, 0, 0);
+        height = frame.Height;
+    }
+
+    /// <summary>Places one canvas renderer's mesh in window pixels.</summary>
+    public void Add(CanvasRenderer renderer, Matrix4x4 toWorld, float alpha, AdditionalCanvasShaderChannels channels)
+    {
+        var mesh = renderer.Mesh;
+        if (renderer.Cull || mesh.VertexCount == 0 || mesh.IndexCount == 0) return;
+        Grow(ref elements, count + 1);
+        Grow(ref vertices, vertexCount + mesh.VertexCount);
+        Grow(ref extras, vertexCount + mesh.VertexCount);
+        Grow(ref indices, indexCount + mesh.IndexCount);
+        ref var e = ref elements[count++];
+        e = new Element
+        {
+            FirstVertex = vertexCount, VertexCount = mesh.VertexCount, FirstIndex = indexCount, IndexCount = mesh.IndexCount,
+            Texture = renderer.Texture, Material = renderer.Material ?? Graphic.DefaultGraphicMaterial,
+            HasExtras = channels != AdditionalCanvasShaderChannels.None, Scissor = ScissorOf(renderer.ClipRect),
+            MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue,
+        };
+        var tint = renderer.GetColor();
+        var plain = tint.Equals(Color.White);
+        alpha = Math.Clamp(alpha * renderer.GetAlpha(), 0f, 1f);
+        foreach (ref readonly var v in mesh.VertexSpan)
+        {
+            var p = toWorld.MultiplyPoint3x4(v.Position);
+            var (x, y) = (p.X, height - p.Y);
+            (e.MinX, e.MinY, e.MaxX, e.MaxY) = (MathF.Min(e.MinX, x), MathF.Min(e.MinY, y), MathF.Max(e.MaxX, x), MathF.Max(e.MaxY, y));
+            var c = v.Color;
+            if (!plain) c = new Color32(Scale(c.R, tint.R), Scale(c.G, tint.G), Scale(c.B, tint.B), Scale(c.A, tint.A));
+            vertices[vertexCount] = new DrawVertex(x, y, v.Uv0.X, v.Uv0.Y, c.R, c.G, c.B, (byte)(c.A * alpha));
+            if (e.HasExtras) extras[vertexCount] = Extra(v, channels);
+            vertexCount++;
+        }
+        mesh.IndexSpan.CopyTo(indices.AsSpan(indexCount));
+        indexCount += mesh.IndexCount;
+        e.Depth = DepthOf(count - 1);
+    }
+
+    /// <summary>Appends the canvas's commands to the frame.</summary>
+    public void Emit(FrameDrawList frame)
+    {
+        Grow(ref order, count);
+        for (var i = 0; i < count; i++) order[i] = ((long)elements[i].Depth << 32) | (uint)i;
+        Array.Sort(order, 0, count);
+        for (var at = 0; at < count;)
+        {
+            var depth = elements[(int)order[at]].Depth;
+            var end = at;
+            while (end < count && elements[(int)order[end]].Depth == depth) end++;
+            for (var k = at; k < end; k++)
+            {
+                var first = (int)order[k];
+                if (elements[first].Emitted) continue;
+                var command = CommandFor(frame, in elements[first]);
+                for (var j = k; j < end; j++)
+                {
+                    ref var e = ref elements[(int)order[j]];
+                    if (e.Emitted || !Alike(in e, in elements[first])) continue;
+                    Append(command, in e);
+                    e.Emitted = true;
+                }
+            }
+            at = end;
+        }
+        frame.GraphicCount += count;
+    }
+
+    private int DepthOf(int i)
+    {
+        ref readonly var e = ref elements[i];
+        var depth = 0;
+        for (var j = 0; j < i; j++)
+        {
+            ref readonly var other = ref elements[j];
+            if (other.MinX >= e.MaxX || e.MinX >= other.MaxX || other.MinY >= e.MaxY || e.MinY >= other.MaxY) continue;
+            depth = Math.Max(depth, other.Depth + (Alike(in e, in other) ? 0 : 1));
+        }
+        return depth;
+    }
+
+    private static bool Alike(in Element a, in Element b) =>
+        ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material) && a.HasExtras == b.HasExtras && a.Scissor == b.Scissor;
+
+    private static DrawCommand CommandFor(FrameDrawList frame, in Element e)
+    {
+        if (frame.Commands.Count > 0)
+        {
+            var last = frame.Commands[^1];
+            if (ReferenceEquals(last.Texture, e.Texture) && ReferenceEquals(last.Material, e.Material)
+                && last.HasExtras == e.HasExtras && last.Scissor == e.Scissor) return last;
+        }
+        var command = frame.AddCommand(e.Texture);
+        (command.Material, command.HasExtras, command.Scissor) = (e.Material, e.HasExtras, e.Scissor);
+        return command;
+    }
+
+    private void Append(DrawCommand command, in Element e)
+    {
+        var baseVertex = command.VertexCount;
+        Grow(ref command.Vertices, baseVertex + e.VertexCount);
+        vertices.AsSpan(e.FirstVertex, e.VertexCount).CopyTo(command.Vertices.AsSpan(baseVertex));
+        if (e.HasExtras)
+        {
+            Grow(ref command.Extras, baseVertex + e.VertexCount);
+            extras.AsSpan(e.FirstVertex, e.VertexCount).CopyTo(command.Extras.AsSpan(baseVertex));
+        }
+        command.VertexCount += e.VertexCount;
+        Grow(ref command.Indices, command.IndexCount + e.IndexCount);
+        for (var i = 0; i < e.IndexCount; i++) command.Indices[command.IndexCount++] = baseVertex + indices[e.FirstIndex + i];
+    }
+
+    private static DrawVertexExtra Extra(in UiVertex v, AdditionalCanvasShaderChannels channels)
+    {
+        var x = new DrawVertexExtra();
+        if ((channels & AdditionalCanvasShaderChannels.TexCoord1) != 0) (x.U1, x.V1) = (v.Uv1.X, v.Uv1.Y);
+        if ((channels & AdditionalCanvasShaderChannels.TexCoord2) != 0) (x.U2, x.V2) = (v.Uv2.X, v.Uv2.Y);
+        if ((channels & AdditionalCanvasShaderChannels.TexCoord3) != 0) (x.U3, x.V3) = (v.Uv3.X, v.Uv3.Y);
+        if ((channels & AdditionalCanvasShaderChannels.Normal) != 0) (x.NormalX, x.NormalY, x.NormalZ) = (v.Normal.X, v.Normal.Y, v.Normal.Z);
+        if ((channels & AdditionalCanvasShaderChannels.Tangent) != 0)
+            (x.TangentX, x.TangentY, x.TangentZ, x.TangentW) = (v.Tangent.X, v.Tangent.Y, v.Tangent.Z, v.Tangent.W);
+        return x;
+    }
+
+    /// <summary>A world clip rectangle as a window scissor (from the top left), widened to whole pixels.</summary>
+    private (int, int, int, int)? ScissorOf(Rect? clip)
+    {
+        if (clip is not { } r) return null;
+        var (x0, x1) = ((int)MathF.Floor(r.XMin), (int)MathF.Ceiling(r.XMax));
+        var (top, bottom) = (height - (int)MathF.Ceiling(r.YMax), height - (int)MathF.Floor(r.YMin));
+        return (x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+    }
+
+    private static byte Scale(byte channel, float by) => (byte)(channel * Math.Clamp(by, 0f, 1f));
+
+    private static void Grow<T>(ref T[] array, int size)
+    {
+        if (array.Length >= size) return;
+        Array.Resize(ref array, Math.Max(size, array.Length * 2));
+    }
+}

@@ -1,0 +1,11 @@
+namespace Zanth.Host.Rendering;
+
+internal enum MaterialPropertyKind
+{
+    Float,
+    Vector,
+    Color,
+    Matrix,
+    FloatArray,
+    Texture,
+}

@@ -1,0 +1,89 @@
+using Zanth.Host.Geometry;
+using Zanth.Host.Scene;
+
+namespace Zanth.Host.UI;
+
+/// <summary>
+/// A graphic that masks and clippers above it may cut: it is asked to recalculate its clipping and masking when it is
+/// enabled, disabled or moved, and takes a clip rectangle and a cull flag for its canvas renderer. No mask exists yet,
+/// so the recalculations find nothing to do.
+/// </summary>
+public abstract class MaskableGraphic : Graphic
+{
+    [Stored] private bool maskable = true;
+
+    /// <summary>Whether masks above affect it.</summary>
+    public bool Maskable
+    {
+        get => maskable;
+        set
+        {
+            if (maskable == value) return;
+            maskable = value;
+            RecalculateMasking();
+            RecalculateClipping();
+        }
+    }
+
+    /// <summary>Finds the clipper above again; a subclass that draws by itself calls it when it starts or stops.</summary>
+    public virtual void RecalculateClipping()
+    {
+    }
+
+    /// <summary>Marks the stencil for recalculation and gives back the stencil material held for it.</summary>
+    public virtual void RecalculateMasking() => SetMaterialDirty();
+
+    /// <summary>Cuts drawing to <paramref name="clipRect"/> (world space) when <paramref name="validRect"/>, else stops cutting.</summary>
+    public virtual void SetClipRect(Rect clipRect, bool validRect)
+    {
+        if (validRect) CanvasRenderer.EnableRectClipping(clipRect);
+        else CanvasRenderer.DisableRectClipping();
+    }
+
+    /// <summary>Stops drawing while the clip rectangle leaves nothing of the graphic.</summary>
+    public virtual void Cull(Rect clipRect, bool validRect)
+    {
+        var outside = !validRect || !Overlaps(clipRect, WorldRect());
+        if (CanvasRenderer.Cull == outside) return;
+        CanvasRenderer.Cull = outside;
+        if (!outside) SetVerticesDirty();
+    }
+
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        RecalculateMasking();
+        RecalculateClipping();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        base.OnDisabled();
+        RecalculateClipping();
+    }
+
+    protected internal override void OnParentChanged()
+    {
+        base.OnParentChanged();
+        RecalculateMasking();
+        RecalculateClipping();
+    }
+
+    protected internal override void OnCanvasHierarchyChanged()
+    {
+        base.OnCanvasHierarchyChanged();
+        RecalculateMasking();
+        RecalculateClipping();
+    }
+
+    private Rect WorldRect()
+    {
+        var r = RectTransform.Rect;
+        var m = Transform.LocalToWorldMatrix;
+        var a = m.MultiplyPoint3x4(new Vector3(r.XMin, r.YMin, 0f));
+        var b = m.MultiplyPoint3x4(new Vector3(r.XMax, r.YMax, 0f));
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+}

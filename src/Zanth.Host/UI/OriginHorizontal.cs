@@ -1,0 +1,7 @@
+namespace Zanth.Host.UI;
+
+public enum OriginHorizontal
+{
+    Left = 0,
+    Right = 1,
+}

@@ -1,0 +1,7 @@
+namespace Zanth.Host.UI;
+
+public enum OriginVertical
+{
+    Bottom = 0,
+    Top = 1,
+}
