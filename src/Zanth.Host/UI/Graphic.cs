@@ -55,6 +55,20 @@ public abstract class Graphic : Component, IRaycastFilter
         for (var i = 0; i < mesh.VertexCount; i++) mesh.SetColor(i, (Color)mesh.Vertices[i].Color * fadeColor);
     }
 
+    /// <summary>
+    /// A point of the graphic's space moved onto the nearest window pixel, so that what is placed from it lands on
+    /// whole pixels; unchanged on a canvas in the world, which has no pixels of its own.
+    /// </summary>
+    public Vector2 PixelAdjustPoint(Vector2 point)
+    {
+        var canvas = Canvas;
+        if (canvas is null || canvas.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace) return point;
+        var m = Transform.LocalToWorldMatrix;
+        var world = m.MultiplyPoint3x4(new Vector3(point.X, point.Y, 0f));
+        var local = m.Inverse.MultiplyPoint3x4(new Vector3(MathF.Round(world.X), MathF.Round(world.Y), world.Z));
+        return new Vector2(local.X, local.Y);
+    }
+
     /// <summary>Work before drawing, such as rasterising glyphs; the canvas phase calls it.</summary>
     protected internal virtual void Prepare()
     {
