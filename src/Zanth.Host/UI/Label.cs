@@ -22,7 +22,7 @@ public class Label : Graphic
     [Stored] private int resizeTextMinSize = 10;
     [Stored] private int resizeTextMaxSize = 40;
     [Stored] private bool wrap = true;
-    [Stored] private bool truncate;
+    [Stored] private bool truncate = true;
     [Stored] private float lineSpacing = 1f;
     /// <summary>The shown text; subclasses may write it directly, past the setter.</summary>
     [Stored] protected string text = "";

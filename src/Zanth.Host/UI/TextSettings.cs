@@ -27,7 +27,7 @@ public readonly record struct TextSettings
     /// <summary>Wrap lines at the extents' width; off, they run on past it.</summary>
     public bool Wrap { get; init; } = true;
     /// <summary>Cut the lines that do not fit in the extents' height; off, they run on below it.</summary>
-    public bool Truncate { get; init; }
+    public bool Truncate { get; init; } = true;
     /// <summary>Choose the largest size from <see cref="MinSize"/> to <see cref="MaxSize"/> at which the text fits.</summary>
     public bool BestFit { get; init; }
     public int MinSize { get; init; } = 10;

@@ -11,7 +11,7 @@ public class GlyphAtlasTests : HostTest
     public void Glyphs_too_big_for_the_atlas_are_refused_with_one_warning_and_draw_as_nothing(int size)
     {
         var font = TestFont.Load();
-        var settings = new TextSettings { Font = font, FontSize = size, Wrap = false, Extents = new Rect(0f, 0f, 1280f, 720f) };
+        var settings = new TextSettings { Font = font, FontSize = size, Wrap = false, Truncate = false, Extents = new Rect(0f, 0f, 1280f, 720f) };
         var text = new string(Enumerable.Range(0x4E00, 40).Select(c => (char)c).ToArray());
         var generator = new TextGenerator();
 

@@ -53,7 +53,7 @@ public class LabelLayoutTests : HostTest
         { "rich text", t => t.label.RichText = false, true },
         { "best fit", t => t.label.ResizeTextForBestFit = true, true },
         { "the best-fit sizes", t => (t.label.ResizeTextMinSize, t.label.ResizeTextMaxSize) = (8, 30), true },
-        { "truncation", t => t.label.Truncate = true, true },
+        { "truncation", t => t.label.Truncate = false, true },
         { "the canvas's scale", t => t.label.Canvas!.ScaleFactor = 1.5f, true },
         { "its own size", t => t.label.RectTransform.SizeDelta = new Vector2(-200f, 0f), true },
         { "its parent's size", t => t.panel.RectTransform!.SizeDelta = new Vector2(90f, 300f), true },

@@ -161,7 +161,7 @@ public class TextGeneratorTests : HostTest
         Assert.Equal(visible, g.CharacterCountVisible);
         Assert.Equal(visible + 1, g.CharacterCount);
         if (lines > 0) Assert.Equal(firstTop, g.Lines[0].Top);
-        Assert.Equal(Generate(text, Settings(40f, height)).PreferredHeight, g.PreferredHeight);
+        Assert.Equal(Generate(text, Settings(40f, height) with { Truncate = false }).PreferredHeight, g.PreferredHeight);
     }
 
     [Fact]
@@ -177,24 +177,25 @@ public class TextGeneratorTests : HostTest
         Assert.Equal(0f, g.GetPreferredWidth("", settings));
     }
 
-    public static readonly TheoryData<string, float, float, int, int, int> BestFits = new()
+    public static readonly TheoryData<string, float, float, int, int, int, int> BestFits = new()
     {
-        { "aaaa", 100f, 20f, 5, 40, 20 },
-        { "aaaa bbbb", 40f, 40f, 5, 40, 20 },
-        { "a", 1000f, 1000f, 5, 40, 40 },
-        { "aaaa bbbb", 1f, 1f, 5, 40, 5 },
-        { "aaaa", 100f, 20f, 30, 10, 30 },
+        { "aaaa", 100f, 20f, 5, 40, 20, 4 },
+        { "aaaa bbbb", 40f, 40f, 5, 40, 20, 9 },
+        { "a", 1000f, 1000f, 5, 40, 40, 1 },
+        { "aaaa bbbb", 1f, 1f, 5, 40, 5, 0 },
+        { "aaaa", 100f, 20f, 30, 10, 30, 0 },
     };
 
     [Theory]
     [MemberData(nameof(BestFits))]
-    public void Best_fit_takes_the_largest_size_at_which_the_text_fits_and_else_the_smallest(
-        string text, float width, float height, int min, int max, int chosen)
+    public void Best_fit_takes_the_largest_size_at_which_the_text_fits_and_else_the_smallest_cut_by_the_box(
+        string text, float width, float height, int min, int max, int chosen, int visible)
     {
-        var g = Generate(text, Settings(width, height) with { BestFit = true, MinSize = min, MaxSize = max, FontSize = 17 });
+        var settings = Settings(width, height) with { BestFit = true, MinSize = min, MaxSize = max, FontSize = 17 };
+        var g = Generate(text, settings);
 
-        Assert.Equal(chosen, g.FontSizeUsedForBestFit);
-        var first = Quad(g, 0);
+        Assert.Equal((chosen, visible), (g.FontSizeUsedForBestFit, g.CharacterCountVisible));
+        var first = Quad(Generate(text, settings with { Truncate = false }), 0);
         Assert.Equal(chosen * 0.8f, first[0].Position.Y - first[3].Position.Y, 3);
     }
 

@@ -81,6 +81,7 @@ public class TextTests : HostTest
         label.RectTransform.SizeDelta = new Vector2(1200f, 700f);
         label.Font = Font;
         label.FontSize = 48;
+        label.Truncate = false;
         label.Text = new string(Enumerable.Range(0x4E00 + 500, 400).Select(c => (char)c).ToArray());
         var backend = new RecordingRenderBackend();
         Engine.RenderBackend = backend;
