@@ -102,14 +102,14 @@ public sealed class GlyphAtlas : EngineObject, ITextureSource, IFontMetrics
         StbTrueType.stbtt_GetGlyphHMetrics(info, index, &advance, &bearing);
         StbTrueType.stbtt_GetGlyphBitmapBox(info, index, scale, scale, &x0, &y0, &x1, &y1);
         long wide = (long)x1 - x0, high = (long)y1 - y0;
+        var extra = bold ? BoldExtra(pixelSize) : 0;
         if (wide > MaxGlyphSide || high > MaxGlyphSide)
         {
             if (refusedSizes.Add(pixelSize))
                 EngineConsole.LogWarning($"Glyph atlas of \"{font.Name}\": glyphs of size {pixelSize} are larger than {MaxGlyphSide} pixels and draw as nothing");
-            return new Glyph(0, 0, 0, 0, 0f, 0f, advance * scale);
+            return new Glyph(0, 0, 0, 0, 0f, 0f, advance * scale + extra);
         }
         int w = (int)wide, h = (int)high;
-        var extra = bold ? BoldExtra(pixelSize) : 0;
         if (w <= 0 || h <= 0) return new Glyph(0, 0, 0, 0, x0, -y0, advance * scale + extra);
         var coverage = new byte[w * h];
         fixed (byte* p = coverage) StbTrueType.stbtt_MakeGlyphBitmap(info, p, w, h, w, scale, scale, index);

@@ -57,16 +57,17 @@ public abstract class Graphic : Component, IRaycastFilter
 
     /// <summary>
     /// A point of the graphic's space moved onto the nearest window pixel, so that what is placed from it lands on
-    /// whole pixels; unchanged on a canvas in the world, which has no pixels of its own.
+    /// whole pixels; unchanged on a canvas in the world, which has no pixels of its own, and for a turned graphic.
     /// </summary>
     public Vector2 PixelAdjustPoint(Vector2 point)
     {
         var canvas = Canvas;
         if (canvas is null || canvas.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace) return point;
         var m = Transform.LocalToWorldMatrix;
+        // A turned graphic cannot land on pixels, and one scaled to nothing (as a pop-in starts) covers none.
+        if (m.M01 != 0f || m.M10 != 0f || m.M00 == 0f || m.M11 == 0f) return point;
         var world = m.MultiplyPoint3x4(new Vector3(point.X, point.Y, 0f));
-        var local = m.Inverse.MultiplyPoint3x4(new Vector3(MathF.Round(world.X), MathF.Round(world.Y), world.Z));
-        return new Vector2(local.X, local.Y);
+        return new Vector2(point.X + (MathF.Round(world.X) - world.X) / m.M00, point.Y + (MathF.Round(world.Y) - world.Y) / m.M11);
     }
 
     /// <summary>Work before drawing, such as rasterising glyphs; the canvas phase calls it.</summary>

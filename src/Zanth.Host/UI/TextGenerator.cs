@@ -65,7 +65,7 @@ public sealed class TextGenerator
         GenerationCount++;
         (valid, lastText, lastSettings) = (alive, text, settings);
         Clear();
-        if (!alive || settings.FontSize <= 0) return true;
+        if (!alive || (settings.FontSize <= 0 && !settings.BestFit)) return true;
         metrics = font!.Metrics;
         // Rasterising may grow the atlas and leave the coordinates of glyphs placed before stale: lay it out again.
         for (var attempt = 0; attempt < 3; attempt++)
@@ -123,7 +123,9 @@ public sealed class TextGenerator
         while (lo <= hi)
         {
             var mid = lo + (hi - lo) / 2;
-            if (Fits(n, Measure(n, mid, s), s))
+            Measure(n, mid, s);
+            // Lines cut off below make the text higher than the box, so a text that fits shows all its characters.
+            if (PreferredWidth <= s.Extents.Width * ppu + Epsilon && PreferredHeight <= s.Extents.Height * ppu + Epsilon)
             {
                 best = mid;
                 lo = mid + 1;
@@ -132,10 +134,6 @@ public sealed class TextGenerator
         }
         return best;
     }
-
-    private bool Fits(int n, int keep, in TextSettings s) =>
-        (keep == spanCount ? n : spans[keep].Start) == n
-        && PreferredWidth <= s.Extents.Width * ppu + Epsilon && PreferredHeight <= s.Extents.Height * ppu + Epsilon;
 
     private int Pixels(int size) => ppu == 1f ? size : (int)Math.Clamp(Math.Round((double)size * ppu), 1, int.MaxValue);
 

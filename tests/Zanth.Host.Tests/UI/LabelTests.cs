@@ -67,6 +67,20 @@ public class LabelTests : HostTest
     }
 
     [Fact]
+    public void The_text_lands_on_whole_window_pixels_unless_it_is_scaled_to_nothing()
+    {
+        var label = Add<Label>("ab");
+        label.RectTransform.AnchoredPosition = new Vector2(10.3f, -4.6f);
+        Engine.Step(0.25f);
+        var drawn = backend.LastFrame!.Commands.Single().Vertices;
+        Assert.Equal((MathF.Round(drawn[0].X), MathF.Round(drawn[0].Y)), (drawn[0].X, drawn[0].Y));
+        Assert.Equal(5f, drawn[4].X - drawn[0].X, 4);
+
+        label.Transform.LocalScale = Vector3.Zero;
+        Assert.Equal(new Vector3(5f, -8f, 0f), Mesh(label)[2]);
+    }
+
+    [Fact]
     public void Preferred_sizes_are_in_rect_units()
     {
         var label = Add<Label>("abc");
