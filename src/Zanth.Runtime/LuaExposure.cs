@@ -94,6 +94,7 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(TextAsset))]
 [assembly: LuaExposeType(typeof(Sprite))]
 [assembly: LuaExposeType(typeof(TextAnchor))]
+[assembly: LuaExposeType(typeof(FontStyle))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Input.Input))]
 [assembly: LuaExposeType(typeof(KeyCode))]
 [assembly: LuaExposeType(typeof(Zanth.Host.Screen), Hidden = new[] { nameof(Zanth.Host.Screen.SetSize) })]

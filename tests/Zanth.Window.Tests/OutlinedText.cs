@@ -14,7 +14,7 @@ namespace Zanth.Window.Tests;
 /// </summary>
 public sealed class OutlinedText : Graphic
 {
-    private readonly MeshBuilder generated = new();
+    private readonly TextGenerator generated = new();
 
     public FontAsset? Font;
     public string Text = "";
@@ -29,12 +29,16 @@ public sealed class OutlinedText : Graphic
     {
         mesh.Clear();
         if (Font is null) return;
-        var settings = new TextSettings(Font, FontSize, Color, TextAnchor.MiddleCenter, false, 1f, RectTransform.Rect);
-        TextGenerator.Generate(Text, settings, generated);
+        var settings = new TextSettings
+        {
+            Font = Font, FontSize = FontSize, Color = Color, Alignment = TextAnchor.MiddleCenter, RichText = false, Wrap = false,
+            Extents = RectTransform.Rect,
+        };
+        generated.Populate(Text, settings);
         Span<UiVertex> quad = stackalloc UiVertex[4];
         for (var q = 0; q + 4 <= generated.VertexCount; q += 4)
         {
-            for (var i = 0; i < 4; i++) quad[i] = generated.GetVertex(q + i);
+            for (var i = 0; i < 4; i++) quad[i] = generated.Vertices[q + i];
             if (quad[0].Position == quad[1].Position) continue;
             Pack(quad, Glow, Width, Margin);
             mesh.AddQuad(quad);

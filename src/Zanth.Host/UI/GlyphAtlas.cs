@@ -8,8 +8,9 @@ namespace Zanth.Host.UI;
 /// <summary>
 /// One font's rasterised glyphs, packed in rows into one texture that grows on demand. <see cref="Version"/> grows
 /// with every change; <see cref="Generation"/> grows when the size changes and earlier texture coordinates go stale.
+/// The font has one face, so bold glyphs are made by widening the regular ones.
 /// </summary>
-public sealed class GlyphAtlas : EngineObject, ITextureSource
+public sealed class GlyphAtlas : EngineObject, ITextureSource, IFontMetrics
 {
     public const int MaxSize = 4096;
 
@@ -22,7 +23,7 @@ public sealed class GlyphAtlas : EngineObject, ITextureSource
 
     private const int Padding = 1;
     private readonly FontAsset font;
-    private readonly Dictionary<(int Codepoint, int Size), Glyph> glyphs = new();
+    private readonly Dictionary<(int Codepoint, int Size, bool Bold), Glyph> glyphs = new();
     private readonly HashSet<int> refusedSizes = new();
     private byte[] rgba;
     private int shelfX;
@@ -49,12 +50,42 @@ public sealed class GlyphAtlas : EngineObject, ITextureSource
     public bool Bilinear => true;
     public int GlyphCount => glyphs.Count;
 
-    public Glyph Get(int codepoint, int pixelSize)
+    public Glyph Get(int codepoint, int pixelSize, bool bold = false)
     {
-        if (glyphs.TryGetValue((codepoint, pixelSize), out var g)) return g;
-        g = Rasterise(codepoint, pixelSize);
-        glyphs[(codepoint, pixelSize)] = g;
+        if (glyphs.TryGetValue((codepoint, pixelSize, bold), out var g)) return g;
+        g = Rasterise(codepoint, pixelSize, bold);
+        glyphs[(codepoint, pixelSize, bold)] = g;
         return g;
+    }
+
+    /// <summary>How many pixels bold widens a glyph of this size by.</summary>
+    public static int BoldExtra(int pixelSize) => Math.Max(1, pixelSize / 24);
+
+    ITextureSource? IFontMetrics.Texture => this;
+
+    public (float Ascent, float LineHeight) LineMetrics(int pixelSize) => font.LineMetrics(pixelSize);
+
+    public unsafe float Advance(int codepoint, int pixelSize, bool bold)
+    {
+        if (glyphs.TryGetValue((codepoint, pixelSize, bold), out var known)) return known.Advance;
+        if (font.Face is not { } info) return 0f;
+        int advance, bearing;
+        StbTrueType.stbtt_GetGlyphHMetrics(info, GlyphIndex(info, codepoint), &advance, &bearing);
+        return advance * font.ScaleFor(pixelSize) + (bold ? BoldExtra(pixelSize) : 0);
+    }
+
+    GlyphMetrics IFontMetrics.Glyph(int codepoint, int pixelSize, bool bold)
+    {
+        var g = Get(codepoint, pixelSize, bold);
+        var (tl, br) = Uv(g);
+        return new GlyphMetrics(g.Left, g.Top, g.Width, g.Height, g.Advance, tl, br);
+    }
+
+    // The character map may name a glyph the font does not have; its metrics would be read past their table.
+    private static int GlyphIndex(StbTrueType.stbtt_fontinfo info, int codepoint)
+    {
+        var index = StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+        return index < 0 || index >= info.numGlyphs ? 0 : index;
     }
 
     /// <summary>Texture coordinates of a glyph's top-left and bottom-right corners (v = 0 at the top row).</summary>
@@ -62,41 +93,42 @@ public sealed class GlyphAtlas : EngineObject, ITextureSource
         (new Vector2((float)g.X / Width, (float)g.Y / Height),
             new Vector2((float)(g.X + g.Width) / Width, (float)(g.Y + g.Height) / Height));
 
-    private unsafe Glyph Rasterise(int codepoint, int pixelSize)
+    private unsafe Glyph Rasterise(int codepoint, int pixelSize, bool bold)
     {
         if (font.Face is not { } info) return default;
         var scale = font.ScaleFor(pixelSize);
-        var index = StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
-        // The character map may name a glyph the font does not have; its metrics would be read past their table.
-        if (index < 0 || index >= info.numGlyphs) index = 0;
+        var index = GlyphIndex(info, codepoint);
         int advance, bearing, x0, y0, x1, y1;
         StbTrueType.stbtt_GetGlyphHMetrics(info, index, &advance, &bearing);
         StbTrueType.stbtt_GetGlyphBitmapBox(info, index, scale, scale, &x0, &y0, &x1, &y1);
         long wide = (long)x1 - x0, high = (long)y1 - y0;
+        var extra = bold ? BoldExtra(pixelSize) : 0;
         if (wide > MaxGlyphSide || high > MaxGlyphSide)
         {
             if (refusedSizes.Add(pixelSize))
                 EngineConsole.LogWarning($"Glyph atlas of \"{font.Name}\": glyphs of size {pixelSize} are larger than {MaxGlyphSide} pixels and draw as nothing");
-            return new Glyph(0, 0, 0, 0, 0f, 0f, advance * scale);
+            return new Glyph(0, 0, 0, 0, 0f, 0f, advance * scale + extra);
         }
         int w = (int)wide, h = (int)high;
-        var (x, y) = w > 0 && h > 0 ? Reserve(w, h) : (0, 0);
-        if (w > 0 && h > 0)
+        if (w <= 0 || h <= 0) return new Glyph(0, 0, 0, 0, x0, -y0, advance * scale + extra);
+        var coverage = new byte[w * h];
+        fixed (byte* p = coverage) StbTrueType.stbtt_MakeGlyphBitmap(info, p, w, h, w, scale, scale, index);
+        var boxWidth = w + extra;
+        var (x, y) = Reserve(boxWidth, h);
+        for (var row = 0; row < h; row++)
         {
-            var coverage = new byte[w * h];
-            fixed (byte* p = coverage) StbTrueType.stbtt_MakeGlyphBitmap(info, p, w, h, w, scale, scale, index);
-            for (var row = 0; row < h; row++)
+            for (var col = 0; col < boxWidth; col++)
             {
-                for (var col = 0; col < w; col++)
-                {
-                    var at = ((y + row) * Width + x + col) * 4;
-                    rgba[at] = rgba[at + 1] = rgba[at + 2] = 255;
-                    rgba[at + 3] = coverage[row * w + col];
-                }
+                // Bold: each pixel takes the strongest coverage of the pixels up to `extra` to its left.
+                byte a = 0;
+                for (var from = Math.Max(0, col - extra); from <= Math.Min(col, w - 1); from++) a = Math.Max(a, coverage[row * w + from]);
+                var at = ((y + row) * Width + x + col) * 4;
+                rgba[at] = rgba[at + 1] = rgba[at + 2] = 255;
+                rgba[at + 3] = a;
             }
-            Version++;
         }
-        return new Glyph(x, y, Math.Max(w, 0), Math.Max(h, 0), x0, -y0, advance * scale);
+        Version++;
+        return new Glyph(x, y, boxWidth, h, x0, -y0, advance * scale + extra);
     }
 
     private (int X, int Y) Reserve(int w, int h)

@@ -11,17 +11,21 @@ public class GlyphAtlasTests : HostTest
     public void Glyphs_too_big_for_the_atlas_are_refused_with_one_warning_and_draw_as_nothing(int size)
     {
         var font = TestFont.Load();
-        var settings = new TextSettings(font, size, Color.White, TextAnchor.UpperLeft, false, 1f, new Rect(0f, 0f, 1280f, 720f));
+        var settings = new TextSettings { Font = font, FontSize = size, Wrap = false, Truncate = false, Extents = new Rect(0f, 0f, 1280f, 720f) };
         var text = new string(Enumerable.Range(0x4E00, 40).Select(c => (char)c).ToArray());
-        var mesh = new MeshBuilder();
+        var generator = new TextGenerator();
 
-        for (var frame = 0; frame < 3; frame++) TextGenerator.Generate(text, settings, mesh);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            generator.Invalidate();
+            generator.Populate(text, settings);
+        }
 
         var warning = Assert.Single(Console.Lines);
         Assert.Equal(ConsoleChannel.Warning, warning.Channel);
         Assert.Contains($"glyphs of size {size} are larger than {GlyphAtlas.MaxGlyphSide} pixels", warning.Text);
         Assert.Equal(0, font.Atlas.Generation);
-        Assert.All(mesh.Vertices, v => Assert.Equal(Vector2.Zero, v.Uv0));
+        Assert.All(generator.Vertices, v => Assert.Equal(Vector2.Zero, v.Uv0));
     }
 
     [Fact]

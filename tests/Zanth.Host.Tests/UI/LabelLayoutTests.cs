@@ -49,6 +49,12 @@ public class LabelLayoutTests : HostTest
         { "the alignment", t => t.label.Alignment = TextAnchor.LowerRight, true },
         { "wrapping", t => t.label.Wrap = false, true },
         { "the line spacing", t => t.label.LineSpacing = 1.5f, true },
+        { "the style", t => t.label.FontStyle = FontStyle.Bold, true },
+        { "rich text", t => t.label.RichText = false, true },
+        { "best fit", t => t.label.ResizeTextForBestFit = true, true },
+        { "the best-fit sizes", t => (t.label.ResizeTextMinSize, t.label.ResizeTextMaxSize) = (8, 30), true },
+        { "truncation", t => t.label.Truncate = false, true },
+        { "the canvas's scale", t => t.label.Canvas!.ScaleFactor = 1.5f, true },
         { "its own size", t => t.label.RectTransform.SizeDelta = new Vector2(-200f, 0f), true },
         { "its parent's size", t => t.panel.RectTransform!.SizeDelta = new Vector2(90f, 300f), true },
         { "the atlas grown by another text", t => t.AddTextThatGrowsTheAtlas(), true },
@@ -78,23 +84,31 @@ public class LabelLayoutTests : HostTest
         other.Text = new string(Enumerable.Range(0x4E00 + 1000, 400).Select(c => (char)c).ToArray());
     }
 
-    /// <summary>The label's vertices as a fresh layout places them in the window: position, texture coordinates, colour.</summary>
+    /// <summary>
+    /// The label's vertices as a fresh layout places them in the window, the first on a whole pixel: position,
+    /// texture coordinates, colour.
+    /// </summary>
     private (float, float, float, float, byte, byte, byte, byte)[] Expected()
     {
-        var mesh = new MeshBuilder();
-        TextGenerator.Generate(label.Text, label.Settings!, mesh);
-        var m = label.Transform.LocalToWorldMatrix;
-        return mesh.Vertices.Select(v =>
+        var generator = new TextGenerator();
+        generator.Populate(label.Text, label.GetGenerationSettings(label.RectTransform.Rect.Size));
+        var m = label.Transform.LocalToWorldMatrix * Matrix4x4.Scale(Vector3.One * (1f / label.PixelsPerUnit));
+        var first = m.MultiplyPoint3x4(generator.Vertices[0].Position);
+        var shift = new Vector3(MathF.Round(first.X) - first.X, MathF.Round(first.Y) - first.Y, 0f);
+        return generator.Vertices.SkipLast(4).Select(v =>
         {
-            var p = m.MultiplyPoint3x4(v.Position);
-            return (p.X, Screen.Height - p.Y, v.Uv0.X, v.Uv0.Y, v.Color.R, v.Color.G, v.Color.B, (byte)(v.Color.A * group.Alpha));
+            var p = m.MultiplyPoint3x4(v.Position) + shift;
+            return (R(p.X), R(Screen.Height - p.Y), v.Uv0.X, v.Uv0.Y, v.Color.R, v.Color.G, v.Color.B, (byte)(v.Color.A * group.Alpha));
         }).ToArray();
     }
+
+    /// <summary>Window pixels to a thousandth: the scale factor's inverse is not exact in binary.</summary>
+    private static float R(float pixels) => MathF.Round(pixels, 3);
 
     /// <summary>The label's vertices in the last frame: it draws first, ahead of any other text in its command.</summary>
     private (float, float, float, float, byte, byte, byte, byte)[] Drawn()
     {
         var draw = backend.LastFrame!.Commands.First(c => c.Texture == label.MainTexture);
-        return draw.Vertices.Take(label.Text.Length * 4).Select(v => (v.X, v.Y, v.U, v.V, v.R, v.G, v.B, v.A)).ToArray();
+        return draw.Vertices.Take(label.Text.Length * 4).Select(v => (R(v.X), R(v.Y), v.U, v.V, v.R, v.G, v.B, v.A)).ToArray();
     }
 }

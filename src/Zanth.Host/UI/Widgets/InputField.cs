@@ -163,7 +163,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IClickHandler, ISu
 
     private void UpdateLabel()
     {
-        if (IsAlive(textComponent)) textComponent.Text = text;
+        if (IsAlive(textComponent))
+        {
+            // Typed text shows as typed: a '<' starts no tag.
+            textComponent.RichText = false;
+            textComponent.Text = text;
+        }
         if (IsAlive(placeholder)) placeholder.Enabled = text.Length == 0;
     }
 

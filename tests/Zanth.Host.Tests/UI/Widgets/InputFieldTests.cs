@@ -72,6 +72,8 @@ public class InputFieldTests : UiTest
         Type("", KeyCode.End);
         Assert.Equal("a", field.TextComponent!.Text);
         Assert.False(field.Placeholder!.Enabled);
+        // What is typed shows as typed, tags included.
+        Assert.False(field.TextComponent.RichText);
 
         Type("", KeyCode.Return);
         Assert.Equal(["a"], ends);
