@@ -90,7 +90,7 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
 
     public CanvasRenderer CanvasRenderer => canvasRenderer ??= new CanvasRenderer();
 
-    /// <summary>The nearest enabled canvas at or above.</summary>
+    /// <summary>The nearest canvas at or above that is enabled in the active hierarchy.</summary>
     public Canvas? Canvas
     {
         get
@@ -317,7 +317,7 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
         for (var t = Transform; t is not null; t = t.Parent)
         {
             foreach (var c in t.SceneObject.ComponentList)
-                if (c is Canvas found && found.EnabledField && !found.IsDestroyed) return found;
+                if (c is Canvas { on: true } found) return found;
         }
         return null;
     }

@@ -150,6 +150,38 @@ public class GraphicRebuildTests : UiTest
     }
 
     [Fact]
+    public void Graphics_register_with_the_nearest_canvas_and_move_when_canvases_come_and_go()
+    {
+        var nested = panel.AddComponent<Canvas>();
+        Assert.Same(nested, image.RegisteredCanvas);
+        Assert.Contains(image, GraphicRegistry.GetGraphicsForCanvas(nested));
+        nested.Enabled = false;
+        Assert.Same(canvas, image.RegisteredCanvas);
+        nested.Enabled = true;
+        EngineObject.DestroyImmediate(nested);
+        Assert.Same(canvas, image.Canvas);
+        Assert.Same(canvas, image.RegisteredCanvas);
+        Assert.Empty(GraphicRegistry.GetGraphicsForCanvas(nested));
+        image.Enabled = false;
+        Assert.DoesNotContain(image, GraphicRegistry.GetGraphicsForCanvas(canvas));
+    }
+
+    [Fact]
+    public void A_clip_rectangle_cuts_drawing_to_whole_window_pixels_in_a_command_of_its_own()
+    {
+        image.SetClipRect(Rect.MinMax(10.5f, 20f, 60f, 40.2f), true);
+        var other = Box("Other", canvas, 300, 0, 10, 10);
+        Frame(Vector2.Zero);
+        var commands = backend.LastFrame!.Commands;
+        Assert.Equal(new (int, int, int, int)?[] { (10, Screen.Height - 41, 50, 21), null }, commands.Select(c => c.Scissor));
+        Assert.Equal(4, commands[1].VertexCount);
+        other.SetClipRect(default, false);
+        image.SetClipRect(default, false);
+        Frame(Vector2.Zero);
+        Assert.Single(backend.LastFrame!.Commands);
+    }
+
+    [Fact]
     public void Graphics_that_draw_alike_share_a_command_unless_something_between_overlaps()
     {
         var a = new Texture2D(2, 2);
