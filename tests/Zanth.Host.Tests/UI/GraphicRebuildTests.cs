@@ -116,9 +116,13 @@ public class GraphicRebuildTests : UiTest
     /// <summary>Sets its own mesh on its canvas renderer and leaves its canvas's graphic registry, as inline pictures do.</summary>
     private sealed class SelfDrawn : Graphic
     {
+        public int Resized;
+
         public override void Rebuild(CanvasUpdate update)
         {
         }
+
+        protected override void OnRectTransformDimensionsChange() => Resized++;
 
         protected internal override void OnEnabled()
         {
@@ -147,6 +151,12 @@ public class GraphicRebuildTests : UiTest
         var vertices = backend.LastFrame!.Commands.SelectMany(c => c.Vertices.Take(c.VertexCount)).ToArray();
         Assert.Contains(vertices, v => (v.X, v.Y, v.B, v.R) == (40f, Screen.Height - 40f, 255, 255));
         Assert.Contains(vertices, v => (v.X, v.Y, v.R, v.G, v.B) == (0f, Screen.Height, 0, 0, 255));
+
+        // It hears of its rect's new size though it never builds a mesh the usual way.
+        self.RectTransform.SizeDelta = new Vector2(80f, 40f);
+        Frame(Vector2.Zero);
+        Frame(Vector2.Zero);
+        Assert.Equal(1, self.Resized);
     }
 
     [Fact]
