@@ -40,12 +40,12 @@ public sealed class Canvas : Component
     public bool OverrideSorting { get => overrideSorting; set => overrideSorting = value; }
 
     /// <summary>Graphics of a pixel-perfect root canvas put their corners on the window's pixel grid.</summary>
-    public bool PixelPerfect { get => pixelPerfect; set => pixelPerfect = value; }
+    public bool PixelPerfect { get => pixelPerfect; set => Rebuilding(ref pixelPerfect, value); }
 
     public float ScaleFactor { get => scaleFactor; set { scaleFactor = value > 0f ? value : 1f; FitScreen(); } }
 
     /// <summary>Canvas units per sprite unit: a sprite of this many pixels per unit shows one texel per canvas unit.</summary>
-    public float ReferencePixelsPerUnit { get => referencePixelsPerUnit; set => referencePixelsPerUnit = value > 0f ? value : 100f; }
+    public float ReferencePixelsPerUnit { get => referencePixelsPerUnit; set => Rebuilding(ref referencePixelsPerUnit, value > 0f ? value : 100f); }
 
     public float PlaneDistance { get => planeDistance; set => planeDistance = value; }
 
@@ -80,26 +80,44 @@ public sealed class Canvas : Component
     /// <summary>Enabled canvases in the order they were enabled; the live list, not a copy.</summary>
     internal static IReadOnlyList<Canvas> AllEnabled => Live;
 
+    // Graphics below find their canvas again: this one, or the one above it.
     protected internal override void OnEnabled()
     {
         Live.Add(this);
         FitScreen();
-        TellGraphicsBelow(SceneObject);
+        ForGraphicsBelow(SceneObject, static g => g.OnCanvasHierarchyChanged());
     }
 
     protected internal override void OnDisabled()
     {
         Live.Remove(this);
-        TellGraphicsBelow(SceneObject);
+        ForGraphicsBelow(SceneObject, static g => g.OnCanvasHierarchyChanged());
     }
 
-    /// <summary>Graphics below find their canvas again: this one, or the one above it.</summary>
-    private static void TellGraphicsBelow(SceneObject o)
+    /// <summary>A setting that shapes the graphics' meshes: those below are built again when it changes.</summary>
+    private void Rebuilding<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (IsActiveAndEnabled) ForGraphicsBelow(SceneObject, static g => g.SetVerticesDirty());
+    }
+
+    private static void ForGraphicsBelow(SceneObject o, Action<Graphic> tell)
     {
         if (!o.ActiveInHierarchy) return;
         foreach (var c in o.ComponentList.ToArray())
-            if (c is Graphic g && g.IsActiveAndEnabled) Scene.Lifecycle.Guard(g, static x => ((Graphic)x).OnCanvasHierarchyChanged());
-        foreach (var child in o.Transform.Children.ToArray()) TellGraphicsBelow(child.SceneObject);
+        {
+            if (c is not Graphic { IsActiveAndEnabled: true } g) continue;
+            try
+            {
+                tell(g);
+            }
+            catch (Exception ex)
+            {
+                EngineConsole.LogError(ex.ToString(), g);
+            }
+        }
+        foreach (var child in o.Transform.Children.ToArray()) ForGraphicsBelow(child.SceneObject, tell);
     }
 
     /// <summary>Keeps root screen canvases the size of the window.</summary>

@@ -44,6 +44,7 @@ public class GraphicRebuildTests : UiTest
         { "the fill amount", t => (t.image.Type, t.image.FillMethod, t.image.FillAmount) = (ImageType.Filled, FillMethod.Horizontal, 0.5f), true },
         { "a shadow added", t => t.image.SceneObject.AddComponent<Shadow>(), true },
         { "re-parenting", t => t.image.Transform.SetParent(t.canvas.Transform, false), true },
+        { "the canvas turned pixel perfect", t => t.canvas.PixelPerfect = true, true },
     };
 
     [Theory]
