@@ -104,6 +104,7 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(Zanth.Host.EventSystems.GraphicRaycaster))]
 [assembly: LuaExposeType(typeof(Zanth.Host.EventSystems.EventSystem))]
 [assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.InputField))]
+[assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.Slider))]
 [assembly: LuaExposeType(typeof(Zanth.Host.UI.Widgets.SelectionState))]
 [assembly: LuaExposeType(typeof(Shadow))]
 [assembly: LuaExposeType(typeof(Vector2Int))]
