@@ -86,15 +86,18 @@ public class CanvasScaler : Component
     /// <summary>Measures the window, or the canvas's target display when there is such a display.</summary>
     protected virtual void HandleScaleWithScreenSize()
     {
-        var screen = new Vector2(Screen.Width, Screen.Height);
-        var display = scaled?.TargetDisplay ?? 0;
-        if (display > 0 && display < Display.Displays.Count)
-        {
-            var d = Display.Displays[display];
-            screen = new Vector2(d.RenderingWidth, d.RenderingHeight);
-        }
+        var screen = DisplaySize(scaled) ?? new Vector2(Screen.Width, Screen.Height);
         SetScaleFactor(ScreenSizeScale(screen, referenceResolution, screenMatchMode, matchWidthOrHeight));
         SetReferencePixelsPerUnit(referencePixelsPerUnit);
+    }
+
+    /// <summary>The rendering size of the canvas's target display when that is a display other than the first; else none.</summary>
+    protected static Vector2? DisplaySize(Canvas? canvas)
+    {
+        var display = IsAlive(canvas) ? canvas.TargetDisplay : 0;
+        if (display <= 0 || display >= Display.Displays.Count) return null;
+        var d = Display.Displays[display];
+        return new Vector2(d.RenderingWidth, d.RenderingHeight);
     }
 
     /// <summary>

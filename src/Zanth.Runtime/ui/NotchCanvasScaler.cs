@@ -1,5 +1,3 @@
-using Zanth.Host;
-using Zanth.Host.Geometry;
 using Zanth.Host.UI;
 
 namespace Zanth.UI;
@@ -46,13 +44,7 @@ public class NotchCanvasScaler : CanvasScaler
 
     protected override void HandleScaleWithScreenSize()
     {
-        var size = NotchAdapterManager.safeArea;
-        var display = IsAlive(_canvas) ? _canvas.TargetDisplay : 0;
-        if (display > 0 && display < Display.Displays.Count)
-        {
-            var d = Display.Displays[display];
-            size = new Vector2(d.RenderingWidth, d.RenderingHeight);
-        }
+        var size = DisplaySize(_canvas) ?? NotchAdapterManager.safeArea;
         SetScaleFactor(ScreenSizeScale(size, ReferenceResolution, ScreenMatchMode, MatchWidthOrHeight));
         SetReferencePixelsPerUnit(ReferencePixelsPerUnit);
     }

@@ -174,6 +174,13 @@ public sealed class ChartMeshTests : IDisposable
         Frame();
         Assert.NotEmpty(pairProbe.Triangles);
         Assert.All(pairProbe.Triangles, t => Assert.Equal(0f, Area(pairProbe.Positions, t)));
+
+        // An empty entry, as a script's nil makes it, is a branch at the centre.
+        chart.branchList[1] = null!;
+        chart.SetVerticesDirty();
+        Frame();
+        Assert.Equal(Vector2.Zero, probe.Positions[2]);
+        AssertNear(new Vector2(-86.6025f, -50f), probe.Positions[3]);
     }
 
     private static float Area(Vector2[] p, (int A, int B, int C) t) =>

@@ -50,6 +50,16 @@ public sealed class NotchAdapterTests : IDisposable
         return rect;
     }
 
+    /// <summary>A rect of <paramref name="parentSize"/> with a child rect of 100 x 100 in its middle.</summary>
+    private static SceneObject ChildOf(Vector2 parentSize)
+    {
+        var parent = new SceneObject("Parent", withRectTransform: true);
+        parent.RectTransform!.SizeDelta = parentSize;
+        var child = new SceneObject("Child", withRectTransform: true);
+        child.Transform.SetParent(parent.Transform, false);
+        return child;
+    }
+
     [Theory]
     // Window, safe-area insets (left, bottom, right, top), match mode and value: the safe area's size and the factor.
     [InlineData(2000, 1000, 0, 0, 0, 0, ScreenMatchMode.MatchWidthOrHeight, 0.5f, 2000f, 1000f, 1.4731391f)]
@@ -160,10 +170,7 @@ public sealed class NotchAdapterTests : IDisposable
     [InlineData(300f, 150f, 0f, 100f, 0.7f, 0.7f)]
     public void Match_parent_scaler_covers_its_parent_or_gives_its_own_scale_back(float pw, float ph, float w, float h, float before, float after)
     {
-        var parent = new SceneObject("Parent", withRectTransform: true);
-        parent.RectTransform!.SizeDelta = new Vector2(pw, ph);
-        var child = new SceneObject("Child", withRectTransform: true);
-        child.Transform.SetParent(parent.Transform, false);
+        var child = ChildOf(new Vector2(pw, ph));
         child.RectTransform!.SizeDelta = new Vector2(w, h);
         child.Transform.LocalScale = new Vector3(before, before, before);
         child.AddComponent<MatchParentScaler>();
@@ -176,15 +183,13 @@ public sealed class NotchAdapterTests : IDisposable
     [Fact]
     public void A_screen_adapter_adapts_once_a_frame_and_one_that_failed_its_set_up_stays_inert()
     {
-        var parent = new SceneObject("Parent", withRectTransform: true);
-        parent.RectTransform!.SizeDelta = new Vector2(300f, 300f);
-        var child = new SceneObject("Child", withRectTransform: true);
-        child.Transform.SetParent(parent.Transform, false);
+        var child = ChildOf(new Vector2(300f, 300f));
+        var parent = child.Transform.Parent!.SceneObject;
         var scaler = child.AddComponent<MatchParentScaler>();
         scaler.Adaptive();
         Assert.Equal(3f, child.Transform.LocalScale.X);
 
-        parent.RectTransform.SizeDelta = new Vector2(500f, 100f);
+        parent.RectTransform!.SizeDelta = new Vector2(500f, 100f);
         scaler.Adaptive();
         Assert.Equal(3f, child.Transform.LocalScale.X);
         Engine.Step(0.125f);
@@ -236,10 +241,7 @@ public sealed class NotchAdapterTests : IDisposable
     [Fact]
     public void The_custom_fitter_fits_as_the_plain_one_since_the_orientation_hook_is_off()
     {
-        var parent = new SceneObject("Parent", withRectTransform: true);
-        parent.RectTransform!.SizeDelta = new Vector2(200f, 100f);
-        var child = new SceneObject("Child", withRectTransform: true);
-        child.Transform.SetParent(parent.Transform, false);
+        var child = ChildOf(new Vector2(200f, 100f));
         child.SetActive(false);
         var fitter = child.AddComponent<CustomAspectRatioFitter>();
         fitter.isAdapterUI = true;
