@@ -1,7 +1,7 @@
 namespace Zanth.Host;
 
 /// <summary>The window's client area in pixels; the window driver sets it, tests may too.</summary>
-public static class Screen
+public static partial class Screen
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -25,5 +25,6 @@ public static class Screen
     {
         Width = DefaultWidth;
         Height = DefaultHeight;
+        ResetSafeArea();
     }
 }

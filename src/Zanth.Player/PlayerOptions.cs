@@ -6,14 +6,19 @@ namespace Zanth.Player;
 public sealed record PlayerOptions
 {
     public const string Usage =
-        "usage: Zanth.Player [--game DIR] [--bundles] [--sdk PATCH] [--headless] [--frames N] [--screenshot FILE] [--press KEY@FRAME]...\n" +
+        "usage: Zanth.Player [--game DIR] [--bundles] [--sdk PATCH] [--headless] [--frames N] [--screenshot FILE] [--press KEY@FRAME]... [--size WxH] [--simulate-notch]\n" +
         "  --game DIR         play the game folder DIR (its first scene, Resources/ and LuaScripts/); default: the sample game\n" +
         "  --bundles          bundle mode: assets from the bundles in the game's StreamingResources/ (built by tools/Zanth.BundleBuilder)\n" +
         "  --sdk PATCH        development: the platform SDK on, answered from this desktop; the hot update downloads the bundle set in PATCH/StreamingResources\n" +
         "  --headless         no window and no sound device: fixed 1/30 s frames, log lines on standard output\n" +
         "  --frames N         stop after N frames and run the quit teardown\n" +
         "  --screenshot FILE  (window mode) save the picture of the last frame (--frames) as PNG and exit\n" +
-        "  --press KEY@FRAME  press a key at a frame (for example Alpha1@90 opens the first demo); may be repeated";
+        "  --press KEY@FRAME  press a key at a frame (for example Alpha1@90 opens the first demo); may be repeated\n" +
+        "  --size WxH         the window's size at the start in pixels, for example 960x540 (default 1280x720)\n" +
+        "  --simulate-notch   development: the window plays a phone held sideways, with a notch and a home indicator";
+
+    /// <summary>The largest window side the command line takes.</summary>
+    public const int MaxWindowSide = 16384;
 
     public string? GameDir { get; init; }
     public bool Bundles { get; init; }
@@ -22,6 +27,8 @@ public sealed record PlayerOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public IReadOnlyList<KeyPress> Presses { get; init; } = Array.Empty<KeyPress>();
+    public (int Width, int Height)? Size { get; init; }
+    public bool SimulateNotch { get; init; }
 
     /// <summary>Parses the arguments; a bad command line gives the reason in <paramref name="error"/>.</summary>
     public static PlayerOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -48,6 +55,18 @@ public sealed record PlayerOptions
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--simulate-notch":
+                    options = options with { SimulateNotch = true };
+                    break;
+                case "--size":
+                    var size = ParseSize(Value());
+                    if (size == null)
+                    {
+                        error = "--size needs WxH, two whole numbers from 1 to " + MaxWindowSide + " (for example 960x540)";
+                        return null;
+                    }
+                    options = options with { Size = size };
                     break;
                 case "--game":
                     var dir = Value();
@@ -111,6 +130,19 @@ public sealed record PlayerOptions
             return null;
         }
         return options;
+    }
+
+    private static (int, int)? ParseSize(string? text)
+    {
+        var parts = text?.Split('x');
+        if (parts is not { Length: 2 })
+        {
+            return null;
+        }
+        static int Side(string s) =>
+            int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is > 0 and <= MaxWindowSide ? n : 0;
+        var (w, h) = (Side(parts[0]), Side(parts[1]));
+        return w > 0 && h > 0 ? (w, h) : null;
     }
 
     /// <summary>

@@ -54,6 +54,10 @@ public static class Program
 
     private static int RunHeadless(GameFolder game, PlayerOptions options)
     {
+        if (options.Size is { } size)
+        {
+            Screen.SetSize(size.Width, size.Height);
+        }
         Boot(game, options);
         Engine.Run(new ScriptedKeys(new HeadlessWindow(), options.Presses), new RecordingRenderBackend(), options.Frames ?? -1);
         return ExitCode();
@@ -61,7 +65,8 @@ public static class Program
 
     private static int RunWindow(GameFolder game, PlayerOptions options)
     {
-        using var window = RaylibWindow.Open(new RaylibWindowOptions { Title = "Zanth" });
+        var (width, height) = options.Size ?? (Screen.DefaultWidth, Screen.DefaultHeight);
+        using var window = RaylibWindow.Open(new RaylibWindowOptions { Title = "Zanth", Width = width, Height = height });
         using var audio = RaylibAudio.Open();
         Zanth.Host.Audio.AudioSystem.Backend = audio;
         Screen.SetSize(window.Poll().Width, window.Poll().Height);
@@ -93,6 +98,10 @@ public static class Program
     private static void Boot(GameFolder game, PlayerOptions options)
     {
         GameHost.Boot(game, options.Bundles);
+        if (options.SimulateNotch)
+        {
+            Zanth.UI.NotchSimulation.Enabled = true;
+        }
         if (options.SdkPatch != null)
         {
             SDKDesktopActivity.Install(options.SdkPatch);

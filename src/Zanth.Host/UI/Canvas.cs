@@ -23,6 +23,7 @@ public sealed class Canvas : Component
     [Stored] private float scaleFactor = 1f;
     [Stored] private float referencePixelsPerUnit = 100f;
     [Stored] private float planeDistance = 100f;
+    [Stored] private int targetDisplay;
     [Stored] private AdditionalCanvasShaderChannels additionalShaderChannels;
 
     public CanvasRenderMode RenderMode { get => renderMode; set { renderMode = value; FitScreen(); } }
@@ -48,6 +49,9 @@ public sealed class Canvas : Component
     public float ReferencePixelsPerUnit { get => referencePixelsPerUnit; set => Rebuilding(ref referencePixelsPerUnit, value > 0f ? value : 100f); }
 
     public float PlaneDistance { get => planeDistance; set => planeDistance = value; }
+
+    /// <summary>The display an overlay canvas draws on, from 0; the desktop has one (<see cref="Display.Displays"/>).</summary>
+    public int TargetDisplay { get => targetDisplay; set => targetDisplay = value; }
 
     /// <summary>The vertex channels its graphics' shaders read beyond position, colour and uv0 (uv1 = 1, tangent = 16).</summary>
     public AdditionalCanvasShaderChannels AdditionalShaderChannels { get => additionalShaderChannels; set => additionalShaderChannels = value; }

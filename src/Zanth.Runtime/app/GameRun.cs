@@ -75,7 +75,7 @@ internal static class GameRun
         Zanthor.ComponentSingleton<Zanth.Scene.Fx.AnimatorManager>.INSTANCE = null;
         Zanthor.ComponentSingleton<VeskGameManager>.INSTANCE = null;
         VeskGameManager.ResetForNewRun();
-        Zanthor.ComponentSingleton<Zanth.UI.NotchAdapterManager>.INSTANCE = null;
+        Zanth.UI.NotchAdapterManager.ResetForNewRun();
         Zanth.UI.ZanthButton.OnGlobalClick = null;
         Zanth.UI.InputChecker.onDenyChecker = null;
         Zanthor.ComponentSingleton<Zanth.UI.InputGather>.INSTANCE = null;

@@ -28,6 +28,10 @@ public sealed class PlayerTests : IDisposable
     [InlineData(new[] { "--screenshot", "", "--frames", "3" }, "--screenshot needs a file name")]
     [InlineData(new[] { "--screenshot", "/no/such/folder/shot.png", "--frames", "3" }, "--screenshot: the folder /no/such/folder does not exist")]
     [InlineData(new[] { "--screenshot", "shot.bmp", "--frames", "3" }, "--screenshot saves a PNG file; shot.bmp does not end in .png")]
+    [InlineData(new[] { "--size", "960" }, "--size needs WxH")]
+    [InlineData(new[] { "--size", "0x540" }, "--size needs WxH")]
+    [InlineData(new[] { "--size", "960x-5" }, "--size needs WxH")]
+    [InlineData(new[] { "--size", "99999x540" }, "--size needs WxH")]
     public void A_bad_command_line_prints_the_reason_and_the_usage_and_exits_2(string[] args, string reason)
     {
         // Checked before a window opens or a frame runs: none of these gets as far as a frame.
@@ -214,6 +218,35 @@ public sealed class PlayerTests : IDisposable
         // The game's first update comes in the player's second frame, once the start-up screen has launched it.
         Assert.Contains("F2 down at update 3", output);
         Assert.Contains("F2 up at update 4", output);
+    }
+
+    [Fact]
+    public void The_window_size_and_the_simulated_notch_reach_the_screen_the_adapters_and_the_scripts()
+    {
+        using var game = new TestGame();
+        game.WriteScript("Main.lua", """
+            local host = require "host"
+            local Log = host.Zanth.Log.Log
+            Notify = { CS_DispatcherHandle = function(id, args) end }
+            function GameInit() end
+            function GameStart()
+              local area = host.Zanth.UI.NotchAdapterManager.safeArea
+              Log.Info(string.format("notch %s, safe area %d x %d", tostring(SIMULATE_NOTCH_DEVICE), area.X, area.Y))
+            end
+            function GameUpdate() end
+            function GameFixedUpdate() end
+            function GameLateUpdate() end
+            function GameFocus() end
+            function GamePause() end
+            function GameQuit() end
+            """);
+
+        var (code, output, _) = Run("--headless", "--frames", "3", "--size", "960x540", "--simulate-notch", "--game", game.Root);
+
+        Assert.Equal(0, code);
+        Assert.Equal((960, 540), (Zanth.Host.Screen.Width, Zanth.Host.Screen.Height));
+        Assert.Equal(new Zanth.Host.Geometry.Rect(60f, 24f, 840f, 516f), Zanth.Host.Screen.SafeArea);
+        Assert.Contains("notch true, safe area 840 x 516", output);
     }
 
     private static (int Code, string Output, string Error) Run(params string[] args)

@@ -36,7 +36,9 @@ public sealed class SceneDemoTests
         SampleGameRig.Press(rig, KeyCode.Alpha6);
         rig.Step(1);
         Assert.Null(SceneObject.Find("/SceneDemo"));
-        Assert.Null(ReflectionCaller.StaticFieldGet(typeof(VeskGameManager), "onResolutionChange"));
+        // The notch adapters' manager stays subscribed for the whole run; the demo's handler is gone.
+        var resolution = (Delegate)ReflectionCaller.StaticFieldGet(typeof(VeskGameManager), "onResolutionChange")!;
+        Assert.All(resolution.GetInvocationList(), d => Assert.IsType<Zanth.UI.NotchAdapterManager>(d.Target));
         Assert.Null(ReflectionCaller.StaticFieldGet(typeof(VeskGameManager), "onGamePause"));
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.Console.Errors);
