@@ -78,6 +78,7 @@ internal static class GameRun
         Zanthor.ComponentSingleton<Zanth.UI.NotchAdapterManager>.INSTANCE = null;
         Zanth.UI.ZanthButton.OnGlobalClick = null;
         Zanth.UI.InputChecker.onDenyChecker = null;
+        Zanth.UI.UiDepth.sRenderOrderDict.Clear();
         Zanthor.ComponentSingleton<Zanth.UI.InputGather>.INSTANCE = null;
         GameModule.Current = GameModule.CreateDefault();
         ScramblerSettings.Current = null;
