@@ -6,8 +6,8 @@ namespace Zanth.Host.Rendering;
 
 /// <summary>
 /// Turns the screen canvases into one frame's draw list in window pixels (top-left origin) and hands it to the back
-/// end. Canvases draw in <see cref="DrawOrder"/>, with the renderers that sort between them; each one's graphics are the meshes their canvas renderers hold,
-/// placed by their transforms, with the canvas groups' alpha multiplied in. Within a canvas, graphics that share
+/// end. Canvases draw in <see cref="DrawOrder"/>, with the renderers that sort between them; each canvas's graphics
+/// are the meshes their canvas renderers hold, placed by their transforms, with the canvas groups' alpha multiplied in. Within a canvas, graphics that share
 /// material, texture, extra channels and clipping go into one command even where others lie between them in the
 /// hierarchy, as long as nothing drawn between overlaps: a graphic draws after every earlier one it overlaps. Every
 /// list here lives from frame to frame, so a steady frame allocates nothing.

@@ -1,7 +1,6 @@
 using Zanth.Host.Animation;
 using Zanth.Host.Geometry;
 using Zanth.Host.Rendering;
-using Zanth.Host.Scene;
 using Zanth.Runtime.Tests.Core;
 
 namespace Zanth.Runtime.Tests.Lua;

@@ -1,6 +1,4 @@
-using Zanth.Host.Geometry;
 using Zanth.Host.Rendering;
-using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Runtime.Tests.Core;
 

@@ -1,8 +1,5 @@
 using Zanth.App.Lua;
 using Zanth.Host;
-using Zanth.Host.Animation;
-using Zanth.Host.Geometry;
-using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Runtime.Tests.Core;
