@@ -27,6 +27,11 @@ public sealed class SceneObjectWrapExpendTests : IDisposable
                 + "plain:SetRotation(0, 90, 0) plain:RotationWord(0, 0, 90) local b = plain.Transform.Forward return S(a.X, a.Y, b.X, b.Y)",
             "1 0 0 1"
         },
+        {
+            "local o = host.Zanth.Host.Scene.SceneObject('tinted', true) local g = o:AddComponent(UI.Image) o:SetColor(255, 128, 0) plain:SetColor(1, 2, 3) "
+                + "return S(g.Color.R, g.Color.G, g.Color.B, g.Color.A)",
+            "1 0.502 0 1"
+        },
         { "canvas.SceneObject:SetActive(false) local r = S(ui:IsActive(), ui.ActiveInHierarchy) canvas.SceneObject:SetActive(true) return r", "true false" },
         { "ui:SetAnchoredPosition(5, 6) ui:SetSizeDelta(70, 80) return S(ui:GetAnchoredPosition()) .. ' ' .. S(ui:GetSizeDelta())", "5 6 70 80" },
         // Screen canvases are window pixels whatever camera is passed; the rect spans 540-740 by 310-410.
