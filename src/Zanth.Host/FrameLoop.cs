@@ -86,6 +86,9 @@ internal static class FrameLoop
         Assets.Bundles.AssetBundle.ResetAll();
         Scenes.Reset();
         Rendering.Camera.ResetRegistry();
+        Rendering.Renderer.ResetRegistry();
+        Scene.LayerMask.Reset();
+        UI.LayoutRebuilder.Reset();
         Rendering.ShaderRegistry.Reset();
         UI.Canvas.ResetRegistry();
         UI.Graphic.ResetShared();

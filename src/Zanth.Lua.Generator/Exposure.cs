@@ -8,25 +8,30 @@ namespace Zanth.Lua.Generator
     /// <summary>What a compilation exposes: attributed types, types named by the assembly attribute, extensions.</summary>
     internal sealed class Exposure
     {
-        private Exposure(List<ExposedType> types, List<INamedTypeSymbol> extensions)
+        private Exposure(List<ExposedType> types, List<ExtensionClass> extensions)
         {
             Types = types;
             Extensions = extensions;
         }
 
         public List<ExposedType> Types { get; }
-        public List<INamedTypeSymbol> Extensions { get; }
+
+        /// <summary>Where extension operations are declared: <c>[LuaExtension]</c> classes of this compilation, and
+        /// exposed static classes of any assembly, whose C# extension methods count.</summary>
+        public List<ExtensionClass> Extensions { get; }
 
         public static Exposure Collect(Compilation compilation)
         {
             var types = new List<ExposedType>();
             var seen = new HashSet<INamedTypeSymbol>(SymbolEqualityComparer.Default);
-            var extensions = new List<INamedTypeSymbol>();
+            var extensions = new List<ExtensionClass>();
+            var marked = new HashSet<INamedTypeSymbol>(SymbolEqualityComparer.Default);
             foreach (var t in AllTypes(compilation.Assembly.GlobalNamespace))
             {
                 if (Names.HasAttribute(t, Names.ExposeAttribute) && Supported(t) && seen.Add(t))
                     types.Add(new ExposedType(t, ImmutableHashSet<string>.Empty));
-                if (t.IsStatic && Names.HasAttribute(t, Names.ExtensionAttribute)) extensions.Add(t);
+                if (t.IsStatic && Names.HasAttribute(t, Names.ExtensionAttribute) && marked.Add(t))
+                    extensions.Add(new ExtensionClass(t, false));
             }
             foreach (var a in compilation.Assembly.GetAttributes())
             {
@@ -38,6 +43,9 @@ namespace Zanth.Lua.Generator
                     .Where(s => s != null).Select(s => s!).ToImmutableHashSet();
                 types.Add(new ExposedType(t, hidden));
             }
+            foreach (var e in types)
+                if (e.Type.IsStatic && !marked.Contains(e.Type) && e.Type.MightContainExtensionMethods)
+                    extensions.Add(new ExtensionClass(e.Type, true));
             return new Exposure(types, extensions);
         }
 

@@ -8,7 +8,7 @@ namespace Zanth.Lua.Generator
     /// <summary>The members a wrapper reaches: the type's and its bases' public ones, plus extension operations.</summary>
     internal static class MemberCollector
     {
-        public static TypeMembers Collect(Compilation compilation, ExposedType exposed, List<INamedTypeSymbol> extensions)
+        public static TypeMembers Collect(Compilation compilation, ExposedType exposed, List<ExtensionClass> extensions)
         {
             var type = exposed.Type;
             var result = new TypeMembers();
@@ -55,7 +55,7 @@ namespace Zanth.Lua.Generator
                     }
                 }
             }
-            if (!type.IsStatic) AddExtensions(type, extensions, usable, methods);
+            if (!type.IsStatic) AddExtensions(type, extensions, usable, methods, names);
             if (!type.IsStatic && !type.IsAbstract)
                 result.Constructors.AddRange(type.InstanceConstructors.Where(c =>
                     usable.Member(c) && usable.Method(c) && (!HasRequiredMembers(type) || SetsRequiredMembers(c))));
@@ -64,23 +64,51 @@ namespace Zanth.Lua.Generator
             return result;
         }
 
-        /// <summary>For each name, the extensions whose first parameter is the closest base of the type win.</summary>
-        private static void AddExtensions(INamedTypeSymbol type, List<INamedTypeSymbol> extensions, Usability usable, Groups methods)
+        /// <summary>
+        /// Extensions join the type's methods of their name after its own, the most specific first parameter first:
+        /// those declared for a subtype (reached only when the object is one), then the type itself, then its bases
+        /// and interfaces. One that takes what an earlier one takes, from the same objects, is never reached: left out.
+        /// </summary>
+        private static void AddExtensions(INamedTypeSymbol type, List<ExtensionClass> extensions, Usability usable,
+            Groups methods, HashSet<string> memberNames)
         {
-            var candidates = new List<KeyValuePair<int, IMethodSymbol>>();
+            var candidates = new List<KeyValuePair<int, Overload>>();
             foreach (var ext in extensions)
-                foreach (var m in ext.GetMembers().OfType<IMethodSymbol>())
+                foreach (var m in ext.Type.GetMembers().OfType<IMethodSymbol>())
                 {
                     if (m.MethodKind != MethodKind.Ordinary || !m.IsStatic || m.Parameters.Length == 0) continue;
+                    if (ext.ExtensionMethodsOnly && !m.IsExtensionMethod) continue;
                     if (!usable.Member(m) || !usable.Method(m) || m.Parameters[0].RefKind != RefKind.None) continue;
-                    int d = Distance(type, m.Parameters[0].Type);
-                    if (d >= 0) candidates.Add(new KeyValuePair<int, IMethodSymbol>(d, m));
+                    var target = m.Parameters[0].Type;
+                    int d = Distance(type, target);
+                    if (d >= 0) candidates.Add(new KeyValuePair<int, Overload>(d, new Overload(m, true)));
+                    else if (Below(target, type) is int depth && !memberNames.Contains(m.Name))
+                        candidates.Add(new KeyValuePair<int, Overload>(-depth, new Overload(m, true, (INamedTypeSymbol)target)));
                 }
-            foreach (var byName in candidates.GroupBy(c => c.Value.Name))
+            var taken = new HashSet<string>(methods.Items.SelectMany(g => g.Value.Select(o => g.Key + LuaSignature(o))));
+            foreach (var c in candidates.OrderBy(c => c.Key))
             {
-                int best = byName.Min(c => c.Key);
-                foreach (var c in byName.Where(c => c.Key == best)) methods.Add(byName.Key, new Overload(c.Value, true));
+                var o = c.Value;
+                if (taken.Add(o.Method.Name + LuaSignature(o))) methods.Add(o.Method.Name, o);
             }
+        }
+
+        /// <summary>What a call must pass to reach an overload: the object it needs, then the Lua arguments' types.</summary>
+        private static string LuaSignature(Overload o) =>
+            (o.SelfCheck != null ? Names.Type(o.SelfCheck) : "") + "(" +
+            string.Join(",", o.LuaParameters.Select(p => Names.Type(p.Type))) + ")";
+
+        /// <summary>How many levels <paramref name="target"/> derives below <paramref name="type"/>; none when it does not.</summary>
+        private static int? Below(ITypeSymbol target, INamedTypeSymbol type)
+        {
+            if (type.IsSealed || type.TypeKind != TypeKind.Class) return null;
+            int d = 0;
+            for (var t = target.BaseType; t != null; t = t.BaseType)
+            {
+                d++;
+                if (SymbolEqualityComparer.Default.Equals(t, type)) return d;
+            }
+            return null;
         }
 
         private static int Distance(INamedTypeSymbol type, ITypeSymbol target)

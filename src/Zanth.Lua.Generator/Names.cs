@@ -21,6 +21,10 @@ namespace Zanth.Lua.Generator
 
         public static string Type(ITypeSymbol t) => t.WithNullableAnnotation(NullableAnnotation.None).ToDisplayString(Format);
 
+        /// <summary>The type as a script's author reads it in an error: "int", "Vector2", "Action".</summary>
+        public static string Short(ITypeSymbol t) =>
+            t.WithNullableAnnotation(NullableAnnotation.None).ToDisplayString(SymbolDisplayFormat.MinimallyQualifiedFormat);
+
         public static string Identifier(ISymbol s)
         {
             var sb = new StringBuilder();

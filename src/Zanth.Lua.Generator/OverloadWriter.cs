@@ -33,10 +33,17 @@ namespace Zanth.Lua.Generator
                 foreach (var o in overloads) WriteOverload(sb, o, type, kind, first, "strict");
                 sb.AppendLine("                }");
             }
-            sb.AppendLine($"                return LuaArg.NoOverload(L, {Names.Literal(luaName)}, {first});");
+            sb.AppendLine($"                return LuaArg.NoOverload(L, {Names.Literal(luaName)}, {first}, {Names.Literal(Expected(overloads))});");
             WrapperWriter.EndFunction(sb);
             return maxResults;
         }
+
+        /// <summary>What the overloads take, for the error of a call that fits none: "(int depth) or (string name)".</summary>
+        private static string Expected(List<Overload> overloads) =>
+            string.Join(" or ", overloads.Select(o => "(" + string.Join(", ",
+                (o.SelfCheck != null ? new[] { "self: " + Names.Short(o.SelfCheck) } : new string[0])
+                .Concat(o.LuaParameters.Select(p => (p.IsOptional ? "[" : "") + Names.Short(p.Type) + " " + p.Name + (p.IsOptional ? "]" : "")))) + ")")
+                .Distinct());
 
         private static int Results(Overload o) =>
             (o.Method.ReturnsVoid || o.Method.MethodKind == MethodKind.Constructor ? 0 : 1) +
@@ -47,11 +54,12 @@ namespace Zanth.Lua.Generator
             string strict)
         {
             var all = o.Method.Parameters;
-            var fromLua = all.Skip(o.IsExtension ? 1 : 0).Where(p => p.RefKind != RefKind.Out).ToList();
+            var fromLua = o.LuaParameters.ToList();
             int required = fromLua.Count(p => !p.IsOptional && !p.IsParams);
             int total = fromLua.Count(p => !p.IsParams);
             bool hasParams = fromLua.Any(p => p.IsParams);
             var cond = new StringBuilder($"n - {first - 1} >= {required}");
+            if (o.SelfCheck != null) cond.Insert(0, $"LuaArg.SelfIs<{Names.Type(o.SelfCheck)}>(L) && ");
             if (!hasParams) cond.Append($" && n - {first - 1} <= {total}");
             var slots = new Dictionary<IParameterSymbol, int>(SymbolEqualityComparer.Default);
             for (int i = 0; i < fromLua.Count; i++)

@@ -1,6 +1,6 @@
 -- The scene's helpers: what the per-game manager reports (the window size and its last change, the last pause),
 -- numbers of a seeded generator (the same seed always gives the same ones), a point travelling along a Bezier
--- curve, and the shader found by name.
+-- curve, and the shader found by name; beside them, a panel of nested canvases whose draw order D changes.
 local host = require "host"
 local Scene = host.Zanth.Host.Scene
 local UI = host.Zanth.Host.UI
@@ -10,6 +10,9 @@ local Screen = host.Zanth.Host.Screen
 local Shader = host.Zanth.Host.Rendering.Shader
 local Manager = host.Zanth.App.VeskGameManager
 local Math = host.Zanth.Math
+local Input = host.Zanth.Host.Input.Input
+local KeyCode = host.Zanth.Host.Input.KeyCode
+local DepthPanel = require "DepthPanel"
 
 local SceneDemo = {}
 
@@ -103,9 +106,11 @@ function SceneDemo.Show()
     dot(curve:GetPointAtTime(i / CURVE_DOTS), 6, Geometry.Color(0.45, 0.55, 0.7, 1))
   end
   marker = dot(curve.p0, 18, Geometry.Color(1, 0.8, 0.3, 1))
+  DepthPanel.Show(root)
 end
 
 function SceneDemo.Update(time, unscale)
+  if Input.GetKeyDown(KeyCode.D) then DepthPanel.Update() end
   curve.t = (unscale % CURVE_PERIOD_MS) / CURVE_PERIOD_MS
   local p = curve:GetPointAtTime(curve.t)
   marker.AnchoredPosition = Geometry.Vector2(CURVE_LEFT + p.X, CURVE_BOTTOM + p.Y)
@@ -115,6 +120,7 @@ end
 function SceneDemo.Hide()
   Manager.remove_onResolutionChange(onResolution)
   Manager.remove_onGamePause(onPause)
+  DepthPanel.Hide()
   Scene.SceneObject.Destroy(root)
   root, lines, curve, marker, onResolution, onPause = nil, nil, nil, nil, nil, nil
 end

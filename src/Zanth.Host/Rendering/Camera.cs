@@ -4,7 +4,7 @@ using Zanth.Host.Scene;
 namespace Zanth.Host.Rendering;
 
 /// <summary>A view of the scene; cameras draw in depth order, the lowest first.</summary>
-public sealed class Camera : Component
+public sealed partial class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
     private static readonly List<Camera> Live = new();

@@ -50,19 +50,17 @@ internal static class CanvasDrawOrder
 
     private static bool SortsOnItsOwn(Canvas c) => c.IsRootCanvas || c.OverrideSorting;
 
-    private static int Compare(Canvas a, Canvas b)
+    private static int Compare(Canvas a, Canvas b) => KeyOf(a).CompareTo(KeyOf(b));
+
+    /// <summary>Where a sorting canvas goes: overlays after camera canvases, by camera depth, layer, then order.</summary>
+    internal static DrawKey KeyOf(Canvas c)
     {
-        var (ra, rb) = (a.RootCanvas, b.RootCanvas);
-        var byMode = OnTop(ra).CompareTo(OnTop(rb));
-        if (byMode != 0) return byMode;
-        var byCamera = CameraDepth(ra).CompareTo(CameraDepth(rb));
-        if (byCamera != 0) return byCamera;
-        var byLayer = SortingLayer.GetLayerValueFromID(a.SortingLayerID).CompareTo(SortingLayer.GetLayerValueFromID(b.SortingLayerID));
-        return byLayer != 0 ? byLayer : a.SortingOrder.CompareTo(b.SortingOrder);
+        var root = c.RootCanvas;
+        return new DrawKey(OnTop(root), CameraDepth(root), SortingLayer.GetLayerValueFromID(c.SortingLayerID), c.SortingOrder);
     }
 
-    private static int OnTop(Canvas root) =>
+    internal static int OnTop(Canvas root) =>
         root.RenderMode == CanvasRenderMode.ScreenSpaceOverlay || !EngineObject.IsAlive(root.WorldCamera) ? 1 : 0;
 
-    private static float CameraDepth(Canvas root) => root.WorldCamera is { } cam && EngineObject.IsAlive(cam) ? cam.Depth : 0f;
+    internal static float CameraDepth(Canvas root) => root.WorldCamera is { } cam && EngineObject.IsAlive(cam) ? cam.Depth : 0f;
 }

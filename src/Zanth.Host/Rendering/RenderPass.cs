@@ -6,8 +6,8 @@ namespace Zanth.Host.Rendering;
 
 /// <summary>
 /// Turns the screen canvases into one frame's draw list in window pixels (top-left origin) and hands it to the back
-/// end. Canvases draw in <see cref="CanvasDrawOrder"/>; each one's graphics are the meshes their canvas renderers hold,
-/// placed by their transforms, with the canvas groups' alpha multiplied in. Within a canvas, graphics that share
+/// end. Canvases draw in <see cref="DrawOrder"/>, with the renderers that sort between them; each canvas's graphics
+/// are the meshes their canvas renderers hold, placed by their transforms, with the canvas groups' alpha multiplied in. Within a canvas, graphics that share
 /// material, texture, extra channels and clipping go into one command even where others lie between them in the
 /// hierarchy, as long as nothing drawn between overlaps: a graphic draws after every earlier one it overlaps. Every
 /// list here lives from frame to frame, so a steady frame allocates nothing.
@@ -26,12 +26,22 @@ internal static class RenderPass
         (Frame.Width, Frame.Height) = (Screen.Width, Screen.Height);
         Color32 background = ClearingCamera()?.BackgroundColor ?? Color.Black;
         (Frame.ClearR, Frame.ClearG, Frame.ClearB, Frame.ClearA) = (background.R, background.G, background.B, background.A);
-        foreach (var canvas in CanvasDrawOrder.Build())
+        foreach (var entry in DrawOrder.Build())
         {
-            Batcher.Begin(Frame);
-            var above = canvas.Transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
-            Walk(canvas.SceneObject, above, AlphaAbove(canvas.SceneObject), canvas.AdditionalShaderChannels);
-            Batcher.Emit(Frame);
+            if (entry.Canvas is { } canvas)
+            {
+                Batcher.Begin(Frame);
+                var above = canvas.Transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+                Walk(canvas.SceneObject, above, AlphaAbove(canvas.SceneObject), canvas.AdditionalShaderChannels);
+                Batcher.Emit(Frame);
+            }
+            else if (entry.OnScreen && entry.Renderer!.ScreenMesh is { } mesh)
+            {
+                Batcher.Begin(Frame);
+                var o = entry.Renderer.SceneObject;
+                Batcher.Add(mesh, o.Transform.LocalToWorldMatrix, AlphaAbove(o), AdditionalCanvasShaderChannels.None);
+                Batcher.Emit(Frame);
+            }
         }
         return Frame;
     }

@@ -1,4 +1,5 @@
 using Zanth.Host.Scene;
+using Zanth.Host.UI;
 
 namespace Zanth.Host.Rendering;
 
@@ -9,6 +10,8 @@ namespace Zanth.Host.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
+    private static readonly List<Renderer> Live = new();
+
     [Stored] private List<Material?> sharedMaterials = new();
     [Stored] private int sortingLayerID;
     [Stored] private int sortingOrder;
@@ -76,6 +79,17 @@ public abstract class Renderer : Component
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
 
     public uint RenderingLayerMask { get => renderingLayerMask; set => renderingLayerMask = value; }
+
+    /// <summary>Enabled renderers in the order they were enabled; the live list, not a copy.</summary>
+    internal static IReadOnlyList<Renderer> AllEnabled => Live;
+
+    protected internal override void OnEnabled() => Live.Add(this);
+    protected internal override void OnDisabled() => Live.Remove(this);
+
+    internal static void ResetRegistry() => Live.Clear();
+
+    /// <summary>What it shows among the canvases when it sorts between them; none draws nothing.</summary>
+    internal virtual CanvasRenderer? ScreenMesh => null;
 
     private Material? OwnAt(int slot)
     {

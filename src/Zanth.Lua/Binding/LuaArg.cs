@@ -45,6 +45,13 @@ public static unsafe class LuaArg
         throw new LuaBindingException($"expected a {typeof(T).Name} as self (call it with ':')");
     }
 
+    /// <summary>Whether the object a method was called on is a <typeparamref name="T"/>: extensions of a subtype ask.</summary>
+    public static bool SelfIs<T>(nint L)
+    {
+        int slot = HostUserdata.SlotAt(L, 1);
+        return slot != 0 && LuaEnv.FromState(L).Objects.Get(slot) is T;
+    }
+
     /// <summary>The boxed struct a field setter changes in place.</summary>
     public static ref T SelfRef<T>(nint L) where T : struct
     {
@@ -91,11 +98,14 @@ public static unsafe class LuaArg
         return 0;
     }
 
-    public static int NoOverload(nint L, string member, int firstArg)
+    /// <summary>A call that fits no overload: what it passed, in Lua's type names, and what the overloads take.</summary>
+    public static int NoOverload(nint L, string member, int firstArg, string expected)
     {
         var types = new List<string>();
-        for (int i = firstArg; i <= lua_gettop(L); i++) types.Add(LuaEnv.TypeName(lua_type(L, i)));
-        return Fail(L, new LuaBindingException($"no overload of {member} takes ({string.Join(", ", types)})"));
+        var env = LuaEnv.FromState(L);
+        for (int i = firstArg; i <= lua_gettop(L); i++)
+            types.Add(LuaValues.HostObjectAt(env, i) is { } o ? o.GetType().Name : LuaEnv.TypeName(lua_type(L, i)));
+        return Fail(L, new LuaBindingException($"no overload of {member} takes ({string.Join(", ", types)}); expected {expected}"));
     }
 
     private static LuaBindingException Destroyed<T>() => new($"the {typeof(T).Name} was destroyed");

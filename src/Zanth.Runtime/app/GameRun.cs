@@ -78,6 +78,7 @@ internal static class GameRun
         Zanth.UI.NotchAdapterManager.ResetForNewRun();
         Zanth.UI.ZanthButton.OnGlobalClick = null;
         Zanth.UI.InputChecker.onDenyChecker = null;
+        Zanth.UI.UiDepth.sRenderOrderDict.Clear();
         Zanthor.ComponentSingleton<Zanth.UI.InputGather>.INSTANCE = null;
         GameModule.Current = GameModule.CreateDefault();
         ScramblerSettings.Current = null;

@@ -44,6 +44,25 @@ public sealed class SceneDemoTests
         Assert.Empty(rig.Console.Errors);
     }
 
+    [Fact]
+    public void D_deals_the_panels_draw_order_round_and_the_sparks_stay_just_above_their_card()
+    {
+        using var rig = SampleGameRig.Copy("shader");
+        rig.Launch();
+        rig.Step(2);
+        SampleGameRig.Press(rig, KeyCode.Alpha6);
+        string Order() => (string)LuaGameRig.Eval("return require('DepthPanel').Order()")!;
+
+        Assert.Equal("A B * C", Order());
+        SampleGameRig.Press(rig, KeyCode.D);
+        Assert.Equal("C A B *", Order());
+        SampleGameRig.Press(rig, KeyCode.D);
+        Assert.Equal("B * C A", Order());
+        Assert.Contains("front: A   panel 270 x 280", Lines());
+        Assert.Empty(rig.Errors);
+        Assert.Empty(rig.Console.Errors);
+    }
+
     private static string[] Lines() =>
         SceneObject.Find("/SceneDemo")!.GetComponentsInChildren<Label>(true).Select(l => l.Text).ToArray();
 }

@@ -1,0 +1,18 @@
+namespace Zanth.Host.Geometry;
+
+/// <summary>A half line: an origin and a unit direction.</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        Direction = direction.Normalized;
+    }
+
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
+
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    public override string ToString() => FormattableString.Invariant($"Origin: {Origin}, Dir: {Direction}");
+}

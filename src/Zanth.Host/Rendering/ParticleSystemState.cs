@@ -1,0 +1,8 @@
+namespace Zanth.Host.Rendering;
+
+public enum ParticleSystemState
+{
+    Stopped = 0,
+    Playing = 1,
+    Paused = 2,
+}

@@ -1,0 +1,6 @@
+namespace Zanth.Lua.Tests.Fixtures;
+
+[LuaExpose]
+public sealed class Sprocket : Gear
+{
+}
