@@ -87,10 +87,13 @@ internal static class FrameLoop
         Scenes.Reset();
         Rendering.Camera.ResetRegistry();
         Rendering.ShaderRegistry.Reset();
+        Rendering.RenderPass.Reset();
+        Rendering.RenderTexture.ResetAll();
         UI.Canvas.ResetRegistry();
         UI.Graphic.ResetShared();
         UI.GraphicRegistry.Reset();
         UI.CanvasUpdateRegistry.Reset();
+        UI.ClipperRegistry.Reset();
         Rendering.SortingLayer.Reset();
         EventSystems.EventSystem.ResetRegistry();
         EventSystems.Raycaster.ResetRegistry();

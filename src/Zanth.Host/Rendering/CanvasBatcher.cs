@@ -29,6 +29,7 @@ internal sealed class CanvasBatcher
         public Material Material;
         public bool HasExtras;
         public (int X, int Y, int Width, int Height)? Scissor;
+        public Rect? Clip;
         public float MinX, MinY, MaxX, MaxY;
         public int Depth;
         public bool Emitted;
@@ -54,7 +55,7 @@ internal sealed class CanvasBatcher
         {
             FirstVertex = vertexCount, VertexCount = mesh.VertexCount, FirstIndex = indexCount, IndexCount = mesh.IndexCount,
             Texture = renderer.Texture, Material = renderer.Material ?? Graphic.DefaultGraphicMaterial,
-            HasExtras = channels != AdditionalCanvasShaderChannels.None, Scissor = ScissorOf(renderer.ClipRect),
+            HasExtras = channels != AdditionalCanvasShaderChannels.None, Scissor = ScissorOf(renderer.ClipRect), Clip = renderer.ClipRect,
             MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue,
         };
         var tint = renderer.GetColor();
@@ -119,7 +120,7 @@ internal sealed class CanvasBatcher
     }
 
     private static bool Alike(in Element a, in Element b) =>
-        ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material) && a.HasExtras == b.HasExtras && a.Scissor == b.Scissor;
+        ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material) && a.HasExtras == b.HasExtras && Nullable.Equals(a.Clip, b.Clip);
 
     private static DrawCommand CommandFor(FrameDrawList frame, in Element e)
     {
@@ -127,10 +128,10 @@ internal sealed class CanvasBatcher
         {
             var last = frame.Commands[^1];
             if (ReferenceEquals(last.Texture, e.Texture) && ReferenceEquals(last.Material, e.Material)
-                && last.HasExtras == e.HasExtras && last.Scissor == e.Scissor) return last;
+                && last.HasExtras == e.HasExtras && Nullable.Equals(last.ClipRect, e.Clip)) return last;
         }
         var command = frame.AddCommand(e.Texture);
-        (command.Material, command.HasExtras, command.Scissor) = (e.Material, e.HasExtras, e.Scissor);
+        (command.Material, command.HasExtras, command.Scissor, command.ClipRect) = (e.Material, e.HasExtras, e.Scissor, e.Clip);
         return command;
     }
 

@@ -10,7 +10,7 @@ namespace Zanth.Host.UI;
 /// only when an input changed: the text, font, size, colour, alignment, wrapping, line spacing, the rect, or the
 /// atlas's coordinates.
 /// </summary>
-public class Label : Graphic
+public class Label : MaskableGraphic
 {
     [Stored] private FontAsset? font;
     [Stored] private int fontSize = 14;
