@@ -40,22 +40,22 @@ public sealed class Canvas : Component
     public bool OverrideSorting { get => overrideSorting; set => overrideSorting = value; }
 
     /// <summary>Graphics of a pixel-perfect root canvas put their corners on the window's pixel grid.</summary>
-    public bool PixelPerfect { get => pixelPerfect; set => pixelPerfect = value; }
+    public bool PixelPerfect { get => pixelPerfect; set => Rebuilding(ref pixelPerfect, value); }
 
     public float ScaleFactor { get => scaleFactor; set { scaleFactor = value > 0f ? value : 1f; FitScreen(); } }
 
     /// <summary>Canvas units per sprite unit: a sprite of this many pixels per unit shows one texel per canvas unit.</summary>
-    public float ReferencePixelsPerUnit { get => referencePixelsPerUnit; set => referencePixelsPerUnit = value > 0f ? value : 100f; }
+    public float ReferencePixelsPerUnit { get => referencePixelsPerUnit; set => Rebuilding(ref referencePixelsPerUnit, value > 0f ? value : 100f); }
 
     public float PlaneDistance { get => planeDistance; set => planeDistance = value; }
 
     /// <summary>The vertex channels its graphics' shaders read beyond position, colour and uv0 (uv1 = 1, tangent = 16).</summary>
     public AdditionalCanvasShaderChannels AdditionalShaderChannels { get => additionalShaderChannels; set => additionalShaderChannels = value; }
 
-    /// <summary>No enabled canvas above it.</summary>
+    /// <summary>No enabled canvas above it in the active hierarchy.</summary>
     public bool IsRootCanvas => Above(Transform.Parent) is null;
 
-    /// <summary>The topmost enabled canvas at or above this one.</summary>
+    /// <summary>The topmost enabled canvas at or above this one in the active hierarchy.</summary>
     public Canvas RootCanvas
     {
         get
@@ -72,7 +72,7 @@ public sealed class Canvas : Component
         for (; t is not null; t = t.Parent)
         {
             foreach (var c in t.SceneObject.ComponentList)
-                if (c is Canvas canvas && canvas.EnabledField && !canvas.IsDestroyed) return canvas;
+                if (c is Canvas { on: true } canvas) return canvas;
         }
         return null;
     }
@@ -80,26 +80,44 @@ public sealed class Canvas : Component
     /// <summary>Enabled canvases in the order they were enabled; the live list, not a copy.</summary>
     internal static IReadOnlyList<Canvas> AllEnabled => Live;
 
+    // Graphics below find their canvas again: this one, or the one above it.
     protected internal override void OnEnabled()
     {
         Live.Add(this);
         FitScreen();
-        TellGraphicsBelow(SceneObject);
+        ForGraphicsBelow(SceneObject, static g => g.OnCanvasHierarchyChanged());
     }
 
     protected internal override void OnDisabled()
     {
         Live.Remove(this);
-        TellGraphicsBelow(SceneObject);
+        ForGraphicsBelow(SceneObject, static g => g.OnCanvasHierarchyChanged());
     }
 
-    /// <summary>Graphics below find their canvas again: this one, or the one above it.</summary>
-    private static void TellGraphicsBelow(SceneObject o)
+    /// <summary>A setting that shapes the graphics' meshes: those below are built again when it changes.</summary>
+    private void Rebuilding<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (IsActiveAndEnabled) ForGraphicsBelow(SceneObject, static g => g.SetVerticesDirty());
+    }
+
+    private static void ForGraphicsBelow(SceneObject o, Action<Graphic> tell)
     {
         if (!o.ActiveInHierarchy) return;
         foreach (var c in o.ComponentList.ToArray())
-            if (c is Graphic g && g.IsActiveAndEnabled) Scene.Lifecycle.Guard(g, static x => ((Graphic)x).OnCanvasHierarchyChanged());
-        foreach (var child in o.Transform.Children.ToArray()) TellGraphicsBelow(child.SceneObject);
+        {
+            if (c is not Graphic { IsActiveAndEnabled: true } g) continue;
+            try
+            {
+                tell(g);
+            }
+            catch (Exception ex)
+            {
+                EngineConsole.LogError(ex.ToString(), g);
+            }
+        }
+        foreach (var child in o.Transform.Children.ToArray()) ForGraphicsBelow(child.SceneObject, tell);
     }
 
     /// <summary>Keeps root screen canvases the size of the window.</summary>
