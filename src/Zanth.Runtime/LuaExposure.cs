@@ -87,6 +87,7 @@ using Zanth.Utils;
 [assembly: LuaExposeType(typeof(Color))]
 [assembly: LuaExposeType(typeof(ResourceFolder))]
 [assembly: LuaExposeType(typeof(Canvas))]
+[assembly: LuaExposeType(typeof(CanvasRenderMode))]
 [assembly: LuaExposeType(typeof(Graphic))]
 [assembly: LuaExposeType(typeof(Label))]
 [assembly: LuaExposeType(typeof(Image))]

@@ -9,4 +9,5 @@ return {
   { "Alpha6", "Scene", "SceneDemo" },
   { "Alpha7", "Drag", "DragDemo" },
   { "Alpha8", "Tweens", "TweensDemo" },
+  { "Alpha9", "Effects", "EffectsDemo" },
 }

@@ -79,6 +79,7 @@ internal static class GameRun
         Zanth.UI.ZanthButton.OnGlobalClick = null;
         Zanth.UI.InputChecker.onDenyChecker = null;
         Zanthor.ComponentSingleton<Zanth.UI.InputGather>.INSTANCE = null;
+        Zanthor.ComponentSingleton<Zanth.UI.ScreenshotsManage>.INSTANCE = null;
         GameModule.Current = GameModule.CreateDefault();
         ScramblerSettings.Current = null;
         TcpConnect.DEBUG_LOG = false;

@@ -72,11 +72,11 @@ public class ZanthMaskRange : RectMask2D
         base.OnDestroyed();
     }
 
-    /// <summary>One of the two shaders: its request while one is out, and the reference its arrival took.</summary>
+    /// <summary>One of the two shaders: its request while one is out, and the references its arrivals took.</summary>
     private sealed class ClipShader(string path, string name)
     {
+        private readonly List<string> references = new();
         private bool requested;
-        private string? referenced;
 
         /// <summary>Makes the material now, or asks for its shader; <paramref name="made"/> takes it when it exists.</summary>
         public void Ensure(ZanthMaskRange owner, Material? material, Action<Material> made)
@@ -93,11 +93,11 @@ public class ZanthMaskRange : RectMask2D
                 requested = false;
                 // A mask destroyed meanwhile keeps nothing, so it owes nothing.
                 if (!EngineObject.IsAlive(owner)) return;
-                // One reference keeps the bundle for every material made from it; a failed load keeps nothing.
-                if (obj is Shader && referenced is null)
+                // A failed load keeps nothing, so it takes nothing.
+                if (obj is Shader)
                 {
                     ResourceManager.Instance.AddRefCount(key);
-                    referenced = key;
+                    references.Add(key);
                 }
                 made(Named(new Material(obj as Shader)));
             });
@@ -105,9 +105,8 @@ public class ZanthMaskRange : RectMask2D
 
         public void GiveBack()
         {
-            if (referenced is null) return;
-            ResourceManager.Instance.ReduceRefCount(referenced);
-            referenced = null;
+            foreach (var key in references) ResourceManager.Instance.ReduceRefCount(key);
+            references.Clear();
         }
 
         private static Material Named(Material m)
