@@ -12,12 +12,14 @@ local KeyCode = host.Zanth.Host.Input.KeyCode
 local ResourceFolder = host.Zanth.Host.Assets.ResourceFolder
 local GraphicRaycaster = host.Zanth.Host.EventSystems.GraphicRaycaster
 local Launcher = host.Zanth.App.Launcher
+local ResourceManager = host.Zanth.Resources.ResourceManager
 local UI = host.Zanth.UI
 
 local EffectsDemo = {}
 
 local FONT = "Fonts/wqy-microhei"
 local LIST = "UI/Effects/EffectsList"
+local CLIP_SHADERS = { "zanth/shader/ui/UI-Zanth-DefaultClip", "zanth/shader/ui/UI-Zanth-OutLineTextClip" }
 local PARTICLE_SHADER = "Zanth/UI/ParticleClip"
 local ROWS = 14
 local ROW_HEIGHT = 48
@@ -62,6 +64,21 @@ end
 
 local function contentHeight() return ROWS * ROW_HEIGHT end
 
+-- In bundle mode the mask's shaders arrive after it woke, and its materials reach the rows at its next refresh.
+-- Asked for here as well, the shaders answer after the mask's own requests; the viewport then wakes once more.
+local function refreshWhenShadersArrive(viewport)
+  local waiting = #CLIP_SHADERS
+  for _, path in ipairs(CLIP_SHADERS) do
+    ResourceManager.Instance:LoadObject(path, function()
+      waiting = waiting - 1
+      if waiting == 0 and root ~= nil then
+        viewport:SetActive(false)
+        viewport:SetActive(true)
+      end
+    end, false)
+  end
+end
+
 -- The list comes from a layout: a frame and its soft-clipping viewport, which wakes once the script filled it with
 -- rows taller than it can show; the script moves them.
 local function buildList()
@@ -79,6 +96,7 @@ local function buildList()
   end
   viewport:SetActive(true)
   scroll = 0
+  if ResourceManager.IS_BUNDLE then refreshWhenShadersArrive(viewport) end
 end
 
 -- A burst far wider than its panel: the particle clip shader cuts it at the panel's mask.
