@@ -13,17 +13,6 @@ public class ClippingTests : UiTest
 
     public ClippingTests() => Engine.RenderBackend = backend;
 
-    private static SceneObject Panel(string name, Component parent, float x, float y, float w, float h)
-    {
-        var o = new SceneObject(name, withRectTransform: true);
-        o.Transform.SetParent(parent.Transform, false);
-        var rect = o.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(w, h);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return o;
-    }
-
     // Each mask lies at (x, y) of the one before it (the first of the canvas), in window pixels; the image fills the
     // innermost. An empty overlap leaves nothing: the image is culled and nothing is drawn.
     public static readonly TheoryData<string, (float X, float Y, float W, float H, bool Stencil)[], Rect?> Nestings = new()
@@ -42,7 +31,7 @@ public class ClippingTests : UiTest
         Component parent = NewCanvas(name);
         foreach (var m in masks)
         {
-            var o = Panel("Mask", parent, m.X, m.Y, m.W, m.H);
+            var o = Place("Mask", parent, m.X, m.Y, m.W, m.H);
             parent = m.Stencil ? o.AddComponent<Mask>() : o.AddComponent<RectMask2D>();
         }
         var image = Box("Image", parent, 0, 0, parent.SceneObject.RectTransform!.SizeDelta.X, parent.SceneObject.RectTransform.SizeDelta.Y);
@@ -67,8 +56,8 @@ public class ClippingTests : UiTest
     public void Masks_that_go_move_or_come_later_hand_their_graphics_on()
     {
         var canvas = NewCanvas();
-        var outer = Panel("Outer", canvas, 0, 0, 400, 400).AddComponent<RectMask2D>();
-        var inner = Panel("Inner", outer, 100, 100, 100, 100).AddComponent<RectMask2D>();
+        var outer = Place("Outer", canvas, 0, 0, 400, 400).AddComponent<RectMask2D>();
+        var inner = Place("Inner", outer, 100, 100, 100, 100).AddComponent<RectMask2D>();
         var image = Box("Image", inner, 0, 0, 100, 100);
         var late = Box("Late", inner, 50, 50, 20, 20);
         late.Enabled = false;
@@ -98,7 +87,7 @@ public class ClippingTests : UiTest
     public void A_point_outside_a_mask_misses_what_lies_below_it_and_a_hidden_mask_graphic_is_not_drawn()
     {
         var canvas = NewCanvas();
-        var maskObject = Panel("Mask", canvas, 100, 100, 100, 100);
+        var maskObject = Place("Mask", canvas, 100, 100, 100, 100);
         var maskImage = maskObject.AddComponent<Image>();
         var mask = maskObject.AddComponent<Mask>();
         mask.ShowMaskGraphic = false;

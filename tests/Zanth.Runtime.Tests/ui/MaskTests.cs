@@ -8,6 +8,7 @@ using Zanth.Host.UI;
 using Zanth.Runtime.Tests.Core;
 using Zanth.Runtime.Tests.Resources;
 using Zanth.UI;
+using static Zanth.Runtime.Tests.UI.UiRects;
 
 namespace Zanth.Runtime.Tests.UI;
 
@@ -28,21 +29,6 @@ public sealed class MaskTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private static SceneObject Place(string name, Component parent, float x, float y, float w, float h, bool active = true) =>
-        Place(name, parent.SceneObject, x, y, w, h, active);
-
-    private static SceneObject Place(string name, SceneObject parent, float x, float y, float w, float h, bool active = true)
-    {
-        var o = new SceneObject(name, withRectTransform: true);
-        o.SetActive(active);
-        o.Transform.SetParent(parent.Transform, false);
-        var rect = o.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(w, h);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return o;
-    }
-
     // The soft mask lies at (100, 50) of the window, 400 × 100; with an outer mask of the window's lower-left 300 ×
     // 300 around it, the two share (100, 50) to (300, 150).
     public static readonly TheoryData<float, float, bool, (float, float), Vector4, Rect> Softness = new()
@@ -58,8 +44,8 @@ public sealed class MaskTests : IDisposable
         float softX, float softY, bool nested, (float X, float Y) stored, Vector4 softClip, Rect clip)
     {
         Component parent = canvas;
-        if (nested) parent = Place("Outer", canvas, 0, 0, 300, 300).AddComponent<RectMask2D>();
-        var viewport = Place("Viewport", parent, 100, 50, 400, 100, active: false);
+        if (nested) parent = Place("Outer", canvas.SceneObject, 0, 0, 300, 300).AddComponent<RectMask2D>();
+        var viewport = Place("Viewport", parent.SceneObject, 100, 50, 400, 100, active: false);
         var image = Place("Image", viewport, 0, 0, 400, 100).AddComponent<Image>();
         var mask = viewport.AddComponent<ZanthMaskRange>();
         (mask.mSoftX, mask.mSoftY) = (softX, softY);
@@ -77,7 +63,7 @@ public sealed class MaskTests : IDisposable
     [Fact]
     public void Texts_and_images_get_their_own_clip_material_while_an_inactive_graphic_keeps_its_own_until_the_next_refresh()
     {
-        var viewport = Place("Viewport", canvas, 0, 0, 300, 300, active: false);
+        var viewport = Place("Viewport", canvas.SceneObject, 0, 0, 300, 300, active: false);
         var image = Place("Image", viewport, 0, 0, 50, 50).AddComponent<Image>();
         var text = Place("Text", viewport, 0, 60, 200, 30).AddComponent<Label>();
         var hidden = Place("Hidden", viewport, 0, 100, 50, 50).AddComponent<Image>();
@@ -109,7 +95,7 @@ public sealed class MaskTests : IDisposable
     [MemberData(nameof(Fits))]
     public void A_mask_fits_its_collider_to_its_size_and_moves_home_only_when_asked(string kind, Func<SceneObject, Collider2D> add, string expected)
     {
-        var o = Place(kind, canvas, 30, 40, 200, 100);
+        var o = Place(kind, canvas.SceneObject, 30, 40, 200, 100);
         var collider = add(o);
         var mask = o.AddComponent<ZanthMask>();
         mask.Init(false);
@@ -123,7 +109,7 @@ public sealed class MaskTests : IDisposable
     public void A_mask_takes_the_pointer_inside_its_collider_only_and_draws_nothing()
     {
         var events = new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var o = Place("Round", canvas, 100, 100, 200, 200);
+        var o = Place("Round", canvas.SceneObject, 100, 100, 200, 200);
         var circle = o.AddComponent<CircleCollider2D>();
         var mask = o.AddComponent<ZanthMask>();
         // The collider sits on the element, whose pivot is its lower-left corner; the circle's offset puts it in the middle.

@@ -7,6 +7,7 @@ using Zanth.Host.UI;
 using Zanth.Runtime.Tests.Core;
 using Zanth.Runtime.Tests.Resources;
 using Zanth.UI;
+using static Zanth.Runtime.Tests.UI.UiRects;
 
 namespace Zanth.Runtime.Tests.UI;
 
@@ -24,17 +25,6 @@ public sealed class UIParticleTests : IDisposable
     }
 
     public void Dispose() => rig.Dispose();
-
-    private static SceneObject Place(string name, SceneObject parent, float x, float y, float w, float h)
-    {
-        var o = new SceneObject(name, withRectTransform: true);
-        o.Transform.SetParent(parent.Transform, false);
-        var rect = o.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(w, h);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return o;
-    }
 
     /// <summary>An effect with a renderer on its root and one on a child, each with a shared material of its own.</summary>
     private static (UIParticle Clip, ParticleSystemRenderer[] Renderers) Effect(SceneObject parent)

@@ -1,7 +1,7 @@
 #version 330
 
-// UI meshes in window pixels, as the default UI shader draws them, with each vertex's world position (window pixels
-// from the bottom left, where clip rectangles live) passed on for the soft edge.
+// UI meshes and particle quads in window pixels, as the default UI shader draws them, with each vertex's world
+// position (window pixels from the bottom left, where clip rectangles live) passed on for the clip.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
