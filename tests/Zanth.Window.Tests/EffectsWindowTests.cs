@@ -80,6 +80,8 @@ public sealed class EffectsWindowTests
         }, "zanth-blurred-screenshot.png", frames: 4);
 
         Assert.Equal(1, ended);
+        // A fresh host gave every render target back.
+        Assert.Equal(0, window!.RenderTargetCount);
         long Roughness(int x0)
         {
             long sum = 0;
