@@ -11,7 +11,7 @@ namespace Zanth.Host.Raylib;
 /// sound triangles go, three vertices each, into one vertex buffer (and their extra channels into a second one, in
 /// frames that have any), and each command then draws its range with its material's shader and values, its texture
 /// and its scissor, so the cost follows the commands, not the vertices. Must run between begin and end of a drawing
-/// frame, on the window's thread; owns GPU buffers and programs until disposed.
+/// frame, or of a render target's drawing, on the window's thread; owns GPU buffers and programs until disposed.
 /// </summary>
 internal sealed unsafe class DrawListPainter : IDisposable
 {
@@ -38,18 +38,26 @@ internal sealed unsafe class DrawListPainter : IDisposable
     private int extraCapacity;
     private bool extrasOn;
 
-    public void Paint(FrameDrawList frame, TextureCache textures)
+    // Set for one paint: how the list's window pixels map to the target's pixels and the target's way up.
+    private PaintTarget target = PaintTarget.Window;
+
+    /// <summary>Draws the list on the window.</summary>
+    public void Paint(FrameDrawList frame, TextureCache textures) => Paint(frame, textures, PaintTarget.Window);
+
+    /// <summary>Draws the list where <paramref name="into"/> says; a render target's drawing has begun already.</summary>
+    public void Paint(FrameDrawList frame, TextureCache textures, PaintTarget into)
     {
-        RL.ClearBackground(new Color(frame.ClearR, frame.ClearG, frame.ClearB, frame.ClearA));
+        target = into;
+        if (frame.ClearsColor) RL.ClearBackground(new Color(frame.ClearR, frame.ClearG, frame.ClearB, frame.ClearA));
         // The host's meshes carry mixed windings, and y-down window pixels flip every winding anyway.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        into.ApplyBlend();
         // Whatever rlgl's own batch holds goes first, and the batch stays empty while the list draws.
         Rlgl.DrawRenderBatchActive();
         var withExtras = HasExtras(frame.Commands);
         var total = Stage(frame.Commands, withExtras);
         if (total > 0) Upload(total, withExtras);
-        Draw(frame.Commands, textures);
+        Draw(frame, textures);
     }
 
     public void Dispose()
@@ -175,8 +183,9 @@ internal sealed unsafe class DrawListPainter : IDisposable
         Rlgl.EnableVertexAttribute((uint)location);
     }
 
-    private void Draw(List<DrawCommand> commands, TextureCache textures)
+    private void Draw(FrameDrawList frame, TextureCache textures)
     {
+        var commands = frame.Commands;
         ShaderProgram? bound = null;
         // The material the bound program was last given, and its version then.
         (Material? Material, int Version)? applied = null;
@@ -190,7 +199,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
             {
                 if (s.Width <= 0 || s.Height <= 0) continue;
                 // Scissor mode flushes rlgl's batch, which leaves no shader, vertex array or texture bound.
-                RL.BeginScissorMode(s.X, s.Y, s.Width, s.Height);
+                target.BeginScissor(s, frame.Width, frame.Height);
                 bound = null;
             }
             if (count > 0)
@@ -198,7 +207,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
                 var program = programs.For(command.Material?.Shader);
                 if (program != bound)
                 {
-                    program.Bind();
+                    program.Bind(frame.Width, frame.Height);
                     Rlgl.EnableVertexArray(vertexArray);
                     (bound, applied) = (program, null);
                 }
@@ -209,13 +218,14 @@ internal sealed unsafe class DrawListPainter : IDisposable
                     program.Apply(material, textures);
                     applied = now;
                 }
+                program.SetClip(command.ClipRect, material);
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
                 Rlgl.DrawVertexArray(first, count);
             }
             if (command.Scissor is not null)
             {
-                RL.EndScissorMode();
+                target.EndScissor();
                 bound = null;
             }
         }

@@ -21,6 +21,7 @@ public sealed class RaylibWindow : IWindowBackend, IRenderBackend, IDisposable
     private readonly int ownerThread;
     private readonly TextureCache textures = new();
     private readonly DrawListPainter painter = new();
+    private readonly RaylibRenderTargets renderTargets;
     // Presenting a frame pumps events already; pumping again before the next poll would swallow the key and button
     // edges of that pump.
     private bool pumpedSincePoll;
@@ -29,6 +30,8 @@ public sealed class RaylibWindow : IWindowBackend, IRenderBackend, IDisposable
     private RaylibWindow(int ownerThread)
     {
         this.ownerThread = ownerThread;
+        renderTargets = new RaylibRenderTargets(painter, textures);
+        textures.RenderTargets = renderTargets;
     }
 
     /// <summary>Opens the window on the calling thread, which then owns it.</summary>
@@ -59,6 +62,8 @@ public sealed class RaylibWindow : IWindowBackend, IRenderBackend, IDisposable
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(Math.Max(0, options.TargetFrameRate));
             open = new RaylibWindow(Environment.CurrentManagedThreadId);
+            // Render textures, blits and read-backs have pixels while the window is open.
+            RenderTargets.Backend = open.renderTargets;
             return open;
         }
     }
@@ -120,6 +125,8 @@ public sealed class RaylibWindow : IWindowBackend, IRenderBackend, IDisposable
             return;
         CheckThread();
         disposed = true;
+        if (ReferenceEquals(RenderTargets.Backend, renderTargets)) RenderTargets.Backend = null!;
+        renderTargets.Dispose();
         painter.Dispose();
         textures.Dispose();
         RL.CloseWindow();
@@ -128,6 +135,8 @@ public sealed class RaylibWindow : IWindowBackend, IRenderBackend, IDisposable
     }
 
     internal int CachedTextureCount => textures.Count;
+
+    internal int RenderTargetCount => renderTargets.Count;
 
     private FramePixels? Present(FrameDrawList frame, bool capture)
     {

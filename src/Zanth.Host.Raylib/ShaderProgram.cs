@@ -10,22 +10,28 @@ namespace Zanth.Host.Raylib;
 /// One compiled program and what it was last given. A material's properties go to the uniforms of the same names
 /// ("_Color" to colDiffuse, "_MainTex" being the command's texture in texture0); the global shader floats to theirs.
 /// Uniform locations are looked up once per name. Texture units are shared by all programs, so a material is applied
-/// again whenever another drew in between.
+/// again whenever another drew in between. Every program also gets the list's window size in "_ScreenParams" (x, y),
+/// from which a shader finds a vertex's world position, and each command's clip rectangle in "_ClipRect".
 /// </summary>
 internal sealed unsafe class ShaderProgram(uint id)
 {
     private const int FirstMaterialTextureSlot = 1;
+    private const string ClipRectProperty = "_ClipRect";
+    // A clip rectangle that cuts nothing, for commands outside every mask.
+    private static readonly Zanth.Host.Geometry.Vector4 NoClip = new(-1e7f, -1e7f, 1e7f, 1e7f);
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
     public uint Id { get; } = id;
 
-    /// <summary>Makes this the current program with the window's projection and the global floats.</summary>
-    public void Bind()
+    /// <summary>Makes this the current program with the window's projection, the list's size and the global floats.</summary>
+    public void Bind(int width, int height)
     {
         Rlgl.EnableShader(Id);
         Rlgl.SetUniformMatrix(Location("mvp"), Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         var slot = 0;
         Rlgl.SetUniform(Location("texture0"), &slot, (int)ShaderUniformDataType.Int, 1);
+        var screen = new Zanth.Host.Geometry.Vector4(width, height, 1f + 1f / Math.Max(1, width), 1f + 1f / Math.Max(1, height));
+        SetUniform(Location("_ScreenParams"), &screen, ShaderUniformDataType.Vec4, 1);
         foreach (var (name, value) in ShaderRegistry.GlobalFloatValues)
         {
             var f = value;
@@ -71,6 +77,17 @@ internal sealed unsafe class ShaderProgram(uint id)
                     break;
             }
         }
+    }
+
+    /// <summary>The command's clip rectangle, else the material's own "_ClipRect", else one that cuts nothing.</summary>
+    public void SetClip(Zanth.Host.Geometry.Rect? clip, Material? material)
+    {
+        var at = Location(ClipRectProperty);
+        if (at < 0) return;
+        var value = clip is { } r ? new Zanth.Host.Geometry.Vector4(r.XMin, r.YMin, r.XMax, r.YMax)
+            : material is not null && material.Properties.TryGetValue(ClipRectProperty, out var p) && p.Kind == MaterialPropertyKind.Vector ? p.Value
+            : NoClip;
+        SetUniform(at, &value, ShaderUniformDataType.Vec4, 1);
     }
 
     private int Location(string name)

@@ -27,9 +27,13 @@ internal sealed class TextureCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Where render textures are drawn from; they have no pixels of their own to upload.</summary>
+    public RaylibRenderTargets? RenderTargets { get; set; }
+
     /// <summary>The GL texture to draw with, or 0 when the source cannot be uploaded (it then draws as plain white).</summary>
     public uint Resolve(ITextureSource source)
     {
+        if (source is RenderTexture rt) return RenderTargets?.Resolve(rt) ?? 0;
         if (!entries.TryGetValue(source.TextureId, out var entry))
         {
             if (!IsUploadable(source))

@@ -90,10 +90,13 @@ internal static class FrameLoop
         Scene.LayerMask.Reset();
         UI.LayoutRebuilder.Reset();
         Rendering.ShaderRegistry.Reset();
+        Rendering.RenderPass.Reset();
+        Rendering.RenderTexture.ResetAll();
         UI.Canvas.ResetRegistry();
         UI.Graphic.ResetShared();
         UI.GraphicRegistry.Reset();
         UI.CanvasUpdateRegistry.Reset();
+        UI.ClipperRegistry.Reset();
         Rendering.SortingLayer.Reset();
         EventSystems.EventSystem.ResetRegistry();
         EventSystems.Raycaster.ResetRegistry();

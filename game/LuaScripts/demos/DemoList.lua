@@ -10,4 +10,5 @@ return {
   { "Alpha7", "Drag", "DragDemo" },
   { "Alpha8", "Tweens", "TweensDemo" },
   { "Alpha0", "Charts", "ChartsDemo" },
+  { "Alpha9", "Effects", "EffectsDemo" },
 }

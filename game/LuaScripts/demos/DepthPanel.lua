@@ -5,7 +5,7 @@ local host = require "host"
 local Scene = host.Zanth.Host.Scene
 local UI = host.Zanth.Host.UI
 local Geometry = host.Zanth.Host.Geometry
-local Rendering = host.Zanth.Host.Rendering
+local Particles = host.Zanth.Host.Particles
 local ResourceFolder = host.Zanth.Host.Assets.ResourceFolder
 local UiDepth = host.Zanth.UI.UiDepth
 
@@ -75,7 +75,7 @@ function DepthPanel.Show(root)
   local sparks = Scene.SceneObject("DepthSparks", true)
   sparks.Transform:SetParent(middle.Transform, false)
   sparks:SetAnchoredPosition(62, 22)
-  sparks:AddComponent(Rendering.ParticleSystem).StartColor = Geometry.Color(1, 0.9, 0.4, 1)
+  sparks:AddComponent(Particles.ParticleSystem).StartColor = Geometry.Color(1, 0.9, 0.4, 1)
   turn = 1
   deal()
 end
@@ -91,7 +91,7 @@ function DepthPanel.Order()
   for _, card in ipairs(cards) do
     entries[#entries + 1] = { card.object:GetComponent(UI.Canvas).SortingOrder, card.name }
   end
-  local sparks = cards[2].object.Transform:Find("DepthSparks"):GetComponent(Rendering.ParticleSystemRenderer)
+  local sparks = cards[2].object.Transform:Find("DepthSparks"):GetComponent(Particles.ParticleSystemRenderer)
   entries[#entries + 1] = { sparks.SortingOrder, "*" }
   table.sort(entries, function(a, b) return a[1] < b[1] end)
   local names = {}

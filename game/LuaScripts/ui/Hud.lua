@@ -40,6 +40,10 @@ function Hud.Create()
     labels[i] = makeLabel(root, "Line" .. i, font, 1, -20 - (i - 1) * LINE_HEIGHT)
   end
   menu = makeLabel(root, "Menu", font, 0, 20)
+  -- the list of demos grows; it shrinks to the window's width rather than running off its edge
+  menu.ResizeTextForBestFit = true
+  menu.ResizeTextMinSize = 12
+  menu.ResizeTextMaxSize = 26
 end
 
 -- The keys of the main screen's demos, along the bottom of the window.

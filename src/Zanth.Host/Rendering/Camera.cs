@@ -18,6 +18,7 @@ public sealed partial class Camera : Component
     [Stored] private float nearClip = 0.3f;
     [Stored] private float farClip = 1000f;
     [Stored] private int cullingMask = -1;
+    [Stored] private RenderTexture? targetTexture;
 
     public Color BackgroundColor { get => backgroundColor; set => backgroundColor = value; }
     public CameraClear Clear { get => clear; set => clear = value; }
@@ -29,6 +30,22 @@ public sealed partial class Camera : Component
     public float NearClip { get => nearClip; set => nearClip = value; }
     public float FarClip { get => farClip; set => farClip = value; }
     public int CullingMask { get => cullingMask; set => cullingMask = value; }
+
+    /// <summary>
+    /// The texture it draws into instead of the screen: each frame, and at once on <see cref="Render"/>. Its canvases
+    /// then leave the screen's frame.
+    /// </summary>
+    public RenderTexture? TargetTexture { get => IsAlive(targetTexture) ? targetTexture : null; set => targetTexture = value; }
+
+    /// <summary>
+    /// Draws what it sees into its target texture now: its clear, then the camera canvases drawn through it. Without a
+    /// target the screen is drawn once a frame anyway, so nothing happens.
+    /// </summary>
+    public void Render()
+    {
+        if (TargetTexture is not { } target || !target.Create()) return;
+        RenderTargets.Backend.Draw(target, RenderPass.BuildFor(this));
+    }
 
     public float Aspect => Screen.Height == 0 ? 1f : (float)Screen.Width / Screen.Height;
 

@@ -17,7 +17,7 @@ internal sealed class CanvasBatcher
 
     private Element[] elements = new Element[64];
     // The kinds of drawing met in this canvas; an element's Kind indexes it.
-    private readonly List<(ITextureSource? Texture, Material Material, bool HasExtras, (int, int, int, int)? Scissor)> kinds = new();
+    private readonly List<(ITextureSource? Texture, Material Material, bool HasExtras, Rect? Clip)> kinds = new();
     // Per window cell, a list of the elements that cover it: heads[cell], then next[node], items[node].
     private int[] heads = [];
     private int[] next = new int[256];
@@ -41,6 +41,7 @@ internal sealed class CanvasBatcher
         public Material Material;
         public bool HasExtras;
         public (int X, int Y, int Width, int Height)? Scissor;
+        public Rect? Clip;
         public int Kind;
         public float MinX, MinY, MaxX, MaxY;
         public int Depth;
@@ -71,7 +72,7 @@ internal sealed class CanvasBatcher
         {
             FirstVertex = vertexCount, VertexCount = mesh.VertexCount, FirstIndex = indexCount, IndexCount = mesh.IndexCount,
             Texture = renderer.Texture, Material = renderer.Material ?? Graphic.DefaultGraphicMaterial,
-            HasExtras = channels != AdditionalCanvasShaderChannels.None, Scissor = ScissorOf(renderer.ClipRect),
+            HasExtras = channels != AdditionalCanvasShaderChannels.None, Scissor = ScissorOf(renderer.ClipRect), Clip = renderer.ClipRect,
             MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue,
         };
         var tint = renderer.GetColor();
@@ -164,10 +165,10 @@ internal sealed class CanvasBatcher
     {
         for (var k = 0; k < kinds.Count; k++)
         {
-            var (texture, material, extras, scissor) = kinds[k];
-            if (ReferenceEquals(texture, e.Texture) && ReferenceEquals(material, e.Material) && extras == e.HasExtras && scissor == e.Scissor) return k;
+            var (texture, material, extras, clip) = kinds[k];
+            if (ReferenceEquals(texture, e.Texture) && ReferenceEquals(material, e.Material) && extras == e.HasExtras && Nullable.Equals(clip, e.Clip)) return k;
         }
-        kinds.Add((e.Texture, e.Material, e.HasExtras, e.Scissor));
+        kinds.Add((e.Texture, e.Material, e.HasExtras, e.Clip));
         return kinds.Count - 1;
     }
 
@@ -177,10 +178,10 @@ internal sealed class CanvasBatcher
         {
             var last = frame.Commands[^1];
             if (ReferenceEquals(last.Texture, e.Texture) && ReferenceEquals(last.Material, e.Material)
-                && last.HasExtras == e.HasExtras && last.Scissor == e.Scissor) return last;
+                && last.HasExtras == e.HasExtras && Nullable.Equals(last.ClipRect, e.Clip)) return last;
         }
         var command = frame.AddCommand(e.Texture);
-        (command.Material, command.HasExtras, command.Scissor) = (e.Material, e.HasExtras, e.Scissor);
+        (command.Material, command.HasExtras, command.Scissor, command.ClipRect) = (e.Material, e.HasExtras, e.Scissor, e.Clip);
         return command;
     }
 

@@ -1,3 +1,5 @@
+using Zanth.Host.Geometry;
+
 namespace Zanth.Host.Rendering;
 
 /// <summary>
@@ -19,6 +21,11 @@ public sealed class DrawCommand
     public int IndexCount;
     /// <summary>Scissor rectangle in window pixels (x, y from the top left, width, height), or none.</summary>
     public (int X, int Y, int Width, int Height)? Scissor;
+    /// <summary>
+    /// The clip rectangle the scissor was made from, in world units (window pixels from the bottom left), for shaders
+    /// that read "_ClipRect" to fade towards its edges; none leaves a material's own "_ClipRect" in force.
+    /// </summary>
+    public Rect? ClipRect;
 
     /// <summary>Empty again, keeping the arrays' room for the next frame.</summary>
     internal void Reset()
@@ -29,5 +36,6 @@ public sealed class DrawCommand
         IndexCount = 0;
         HasExtras = false;
         Scissor = null;
+        ClipRect = null;
     }
 }

@@ -12,6 +12,8 @@ public sealed class FrameDrawList
     public byte ClearG;
     public byte ClearB;
     public byte ClearA = 255;
+    /// <summary>Whether the clear colour is drawn first; a camera that clears nothing draws over what is there.</summary>
+    public bool ClearsColor = true;
     public readonly List<DrawCommand> Commands = new();
     /// <summary>How many graphics the commands draw; batching keeps the commands far fewer.</summary>
     public int GraphicCount;

@@ -9,31 +9,38 @@ namespace Zanth.Host.Rendering;
 /// end. Canvases draw in <see cref="DrawOrder"/>, with the renderers that sort between them; each canvas's graphics
 /// are the meshes their canvas renderers hold, placed by their transforms, with the canvas groups' alpha multiplied in. Within a canvas, graphics that share
 /// material, texture, extra channels and clipping go into one command even where others lie between them in the
-/// hierarchy, as long as nothing drawn between overlaps: a graphic draws after every earlier one it overlaps. Every
-/// list here lives from frame to frame, so a steady frame allocates nothing.
+/// hierarchy, as long as nothing drawn between overlaps: a graphic draws after every earlier one it overlaps. Cameras with a target texture draw into it first, and
+/// their canvases stay off the screen. Every list here lives from frame to frame, so a steady frame allocates nothing.
 /// </summary>
 internal static class RenderPass
 {
     private static readonly FrameDrawList Frame = new();
+    private static readonly FrameDrawList CameraFrame = new();
     private static readonly CanvasBatcher Batcher = new();
+    private static bool built;
 
-    public static void Run() => Engine.RenderBackend.Render(Build());
+    public static void Run()
+    {
+        var cameras = Camera.AllEnabled;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is not null) cameras[i].Render();
+        Engine.RenderBackend.Render(Build());
+    }
+
+    /// <summary>The screen's draw list as last built, or none before the first.</summary>
+    public static FrameDrawList? LastFrame => built ? Frame : null;
 
     /// <summary>The frame's draw list; the same object every frame, valid until the next build.</summary>
     public static FrameDrawList Build()
     {
-        Frame.Clear();
-        (Frame.Width, Frame.Height) = (Screen.Width, Screen.Height);
+        built = true;
         Color32 background = ClearingCamera()?.BackgroundColor ?? Color.Black;
-        (Frame.ClearR, Frame.ClearG, Frame.ClearB, Frame.ClearA) = (background.R, background.G, background.B, background.A);
+        Begin(Frame, background, clears: true);
         foreach (var entry in DrawOrder.Build())
         {
             if (entry.Canvas is { } canvas)
             {
-                Batcher.Begin(Frame);
-                var above = canvas.Transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
-                Walk(canvas.SceneObject, above, AlphaAbove(canvas.SceneObject), canvas.AdditionalShaderChannels);
-                Batcher.Emit(Frame);
+                if (!DrawsThroughCamera(canvas) || canvas.RootCanvas.WorldCamera!.TargetTexture is null) Add(Frame, canvas);
             }
             else if (entry.OnScreen && entry.Renderer!.ScreenMesh is { } mesh)
             {
@@ -46,7 +53,37 @@ internal static class RenderPass
         return Frame;
     }
 
-    /// <summary>The first solid-colour camera by depth, ties in the order they were enabled.</summary>
+    /// <summary>What <paramref name="camera"/> draws: its clear, then the camera canvases drawn through it; valid until the next call.</summary>
+    public static FrameDrawList BuildFor(Camera camera)
+    {
+        Begin(CameraFrame, camera.BackgroundColor, clears: camera.Clear == CameraClear.SolidColor);
+        foreach (var canvas in CanvasDrawOrder.Build())
+            if (DrawsThroughCamera(canvas) && ReferenceEquals(canvas.RootCanvas.WorldCamera, camera)) Add(CameraFrame, canvas);
+        return CameraFrame;
+    }
+
+    internal static void Reset() => (built, Frame.Width, Frame.Height) = (false, 0, 0);
+
+    private static void Begin(FrameDrawList frame, Color32 background, bool clears)
+    {
+        frame.Clear();
+        (frame.Width, frame.Height) = (Screen.Width, Screen.Height);
+        (frame.ClearR, frame.ClearG, frame.ClearB, frame.ClearA) = (background.R, background.G, background.B, background.A);
+        frame.ClearsColor = clears;
+    }
+
+    private static void Add(FrameDrawList frame, Canvas canvas)
+    {
+        Batcher.Begin(frame);
+        var above = canvas.Transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        Walk(canvas.SceneObject, above, AlphaAbove(canvas.SceneObject), canvas.AdditionalShaderChannels);
+        Batcher.Emit(frame);
+    }
+
+    private static bool DrawsThroughCamera(Canvas canvas) =>
+        canvas.RootCanvas is { RenderMode: CanvasRenderMode.ScreenSpaceCamera, WorldCamera: { } camera } && EngineObject.IsAlive(camera);
+
+    /// <summary>The first solid-colour camera by depth that draws to the screen, ties in the order they were enabled.</summary>
     private static Camera? ClearingCamera()
     {
         Camera? first = null;
@@ -54,7 +91,7 @@ internal static class RenderPass
         for (var i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
-            if (c.Clear == CameraClear.SolidColor && (first is null || c.Depth.CompareTo(first.Depth) < 0)) first = c;
+            if (c.Clear == CameraClear.SolidColor && c.TargetTexture is null && (first is null || c.Depth.CompareTo(first.Depth) < 0)) first = c;
         }
         return first;
     }
@@ -84,8 +121,10 @@ internal static class RenderPass
         if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
             alpha = (group.IgnoreParentGroups ? 1f : alpha) * group.Alpha;
         if (o.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas) channels = canvas.AdditionalShaderChannels;
-        foreach (var c in o.ComponentList)
-            if (c is Graphic { IsActiveAndEnabled: true } g) Batcher.Add(g.CanvasRenderer, toWorld, alpha, channels);
+        var hidden = o.GetComponent<Mask>() is { HidesGraphic: true };
+        if (!hidden)
+            foreach (var c in o.ComponentList)
+                if (c is Graphic { IsActiveAndEnabled: true } g) Batcher.Add(g.CanvasRenderer, toWorld, alpha, channels);
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -3,9 +3,9 @@ namespace Zanth.Host.UI;
 /// <summary>
 /// The rebuild queues of the canvas phase. Marked elements wait here; once a frame, after the screen canvases are
 /// fitted to the window, the layout queue rebuilds (parents before children), then graphics whose rect changed size
-/// are marked, then the graphic queue rebuilds. Nothing unmarked is rebuilt, so a frame where nothing changed does no
-/// mesh work. An element marked while a queue runs waits for the next frame; one whose rebuild throws is logged and the
-/// others go on.
+/// are marked, then the clippers cut what lies below them, then the graphic queue rebuilds. Nothing unmarked is
+/// rebuilt, so a frame where nothing changed does no mesh work. An element marked while a queue runs waits for the
+/// next frame; one whose rebuild throws is logged and the others go on.
 /// </summary>
 public static class CanvasUpdateRegistry
 {
@@ -35,6 +35,7 @@ public static class CanvasUpdateRegistry
         layouts.Sort(ByDepth);
         Run(layouts, LayoutQueue, CanvasUpdate.Prelayout, CanvasUpdate.PostLayout, static e => e.LayoutComplete());
         Graphic.MarkChangedGraphics();
+        ClipperRegistry.Cull();
         Run(GraphicQueue.Take(), GraphicQueue, CanvasUpdate.PreRender, CanvasUpdate.LatePreRender, static e => e.GraphicUpdateComplete());
         Graphic.RebuildStaleText();
     }

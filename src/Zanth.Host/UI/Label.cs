@@ -11,7 +11,7 @@ namespace Zanth.Host.UI;
 /// font's texture coordinates. Subclasses may write <see cref="text"/> directly and may override the mesh: the
 /// generator's quads come one per character, so quad n is character n.
 /// </summary>
-public class Label : Graphic
+public class Label : MaskableGraphic
 {
     [Stored] private FontAsset? font;
     [Stored] private int fontSize = 14;

@@ -5,12 +5,13 @@ namespace Zanth.Host.UI;
 
 /// <summary>
 /// A graphic that masks and clippers above it may cut: it is asked to recalculate its clipping and masking when it is
-/// enabled, disabled or moved, and takes a clip rectangle and a cull flag for its canvas renderer. No mask exists yet,
-/// so the recalculations find nothing to do.
+/// enabled, disabled or moved, and takes a clip rectangle and a cull flag for its canvas renderer from the nearest
+/// clipping mask at or above it.
 /// </summary>
 public abstract class MaskableGraphic : Graphic
 {
     [Stored] private bool maskable = true;
+    private RectClipper? clipParent;
 
     /// <summary>Whether masks above affect it.</summary>
     public bool Maskable
@@ -28,6 +29,11 @@ public abstract class MaskableGraphic : Graphic
     /// <summary>Finds the clipper above again; a subclass that draws by itself calls it when it starts or stops.</summary>
     public virtual void RecalculateClipping()
     {
+        var now = on && maskable ? RectClipper.Above(SceneObject) : null;
+        if (ReferenceEquals(now, clipParent)) return;
+        clipParent?.RemoveClippable(this);
+        clipParent = now;
+        now?.AddClippable(this);
     }
 
     /// <summary>Marks the stencil for recalculation and gives back the stencil material held for it.</summary>

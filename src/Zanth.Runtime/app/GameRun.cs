@@ -80,6 +80,7 @@ internal static class GameRun
         Zanth.UI.InputChecker.onDenyChecker = null;
         Zanth.UI.UiDepth.sRenderOrderDict.Clear();
         Zanthor.ComponentSingleton<Zanth.UI.InputGather>.INSTANCE = null;
+        Zanthor.ComponentSingleton<Zanth.UI.ScreenshotsManage>.INSTANCE = null;
         GameModule.Current = GameModule.CreateDefault();
         ScramblerSettings.Current = null;
         TcpConnect.DEBUG_LOG = false;

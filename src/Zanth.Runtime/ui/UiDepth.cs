@@ -1,3 +1,4 @@
+using Zanth.Host.Particles;
 using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;

@@ -34,7 +34,11 @@ public abstract class UiTest : HostTest
     protected static Image Box(string name, Component parent, float x, float y, float width, float height) =>
         Box<Image>(name, parent, x, y, width, height);
 
-    protected static T Box<T>(string name, Component parent, float x, float y, float width, float height) where T : Graphic
+    protected static T Box<T>(string name, Component parent, float x, float y, float width, float height) where T : Graphic =>
+        Place(name, parent, x, y, width, height).AddComponent<T>();
+
+    /// <summary>An object with a rect from (x, y) with the given size, in pixels from its parent's lower-left corner.</summary>
+    protected static SceneObject Place(string name, Component parent, float x, float y, float width, float height)
     {
         var o = new SceneObject(name, withRectTransform: true);
         o.Transform.SetParent(parent.Transform, false);
@@ -42,7 +46,7 @@ public abstract class UiTest : HostTest
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
         rect.SizeDelta = new Vector2(width, height);
         rect.AnchoredPosition = new Vector2(x, y);
-        return o.AddComponent<T>();
+        return o;
     }
 
     /// <summary>One frame with the mouse at <paramref name="at"/> and button 0 as given.</summary>

@@ -1,3 +1,4 @@
+using Zanth.Host.Particles;
 using Zanth.Host.Geometry;
 using Zanth.Host.Rendering;
 using Zanth.Host.Scene;

@@ -1,3 +1,4 @@
+using Zanth.Host.Particles;
 using Zanth.Host.Animation;
 using Zanth.Host.Geometry;
 using Zanth.Host.Rendering;
@@ -24,8 +25,8 @@ public sealed class EffectDataTests : HostTest
         Assert.Equal((true, 0f), (system.IsStopped, system.Time));
         system.Play();
         Assert.Equal(2, system.Starts);
-        (system.Loop, system.Duration) = (false, 0.5f);
-        Frames(1);
+        (system.Loop, system.Duration, system.StartLifetime) = (false, 0.5f, 0.5f);
+        Frames(2);
         Assert.True(system.IsStopped);
     }
 

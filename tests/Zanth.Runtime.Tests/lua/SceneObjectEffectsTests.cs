@@ -1,3 +1,4 @@
+using Zanth.Host.Particles;
 using Zanth.App.Lua;
 using Zanth.Host;
 using Zanth.Host.Animation;

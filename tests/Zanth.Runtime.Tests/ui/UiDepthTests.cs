@@ -1,3 +1,4 @@
+using Zanth.Host.Particles;
 using Zanth.App;
 using Zanth.Host;
 using Zanth.Host.Rendering;

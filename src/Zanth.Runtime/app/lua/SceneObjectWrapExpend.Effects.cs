@@ -1,3 +1,4 @@
+using Zanth.Host.Particles;
 using System.Globalization;
 using Zanth.Host;
 using Zanth.Host.Animation;

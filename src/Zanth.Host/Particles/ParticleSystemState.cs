@@ -1,4 +1,4 @@
-namespace Zanth.Host.Rendering;
+namespace Zanth.Host.Particles;
 
 public enum ParticleSystemState
 {
