@@ -46,7 +46,7 @@ internal static class DrawOrder
         return seer is null ? null : new DrawEntry(null, r, new DrawKey(0, seer.Depth, layer, r.SortingOrder), false);
     }
 
-    private static Canvas? NearestCanvas(Transform? t)
+    internal static Canvas? NearestCanvas(Transform? t)
     {
         for (; t is not null; t = t.Parent)
             foreach (var c in t.SceneObject.ComponentList)

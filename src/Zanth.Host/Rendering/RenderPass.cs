@@ -42,13 +42,7 @@ internal static class RenderPass
             {
                 if (!DrawsThroughCamera(canvas) || canvas.RootCanvas.WorldCamera!.TargetTexture is null) Add(Frame, canvas);
             }
-            else if (entry.OnScreen && entry.Renderer!.ScreenMesh is { } mesh)
-            {
-                Batcher.Begin(Frame);
-                var o = entry.Renderer.SceneObject;
-                Batcher.Add(mesh, o.Transform.LocalToWorldMatrix, AlphaAbove(o), AdditionalCanvasShaderChannels.None);
-                Batcher.Emit(Frame);
-            }
+            else if (entry.OnScreen && CameraOf(entry.Renderer!)?.TargetTexture is null) Add(Frame, entry.Renderer!);
         }
         return Frame;
     }
@@ -57,8 +51,14 @@ internal static class RenderPass
     public static FrameDrawList BuildFor(Camera camera)
     {
         Begin(CameraFrame, camera.BackgroundColor, clears: camera.Clear == CameraClear.SolidColor);
-        foreach (var canvas in CanvasDrawOrder.Build())
-            if (DrawsThroughCamera(canvas) && ReferenceEquals(canvas.RootCanvas.WorldCamera, camera)) Add(CameraFrame, canvas);
+        foreach (var entry in DrawOrder.Build())
+        {
+            if (entry.Canvas is { } canvas)
+            {
+                if (DrawsThroughCamera(canvas) && ReferenceEquals(canvas.RootCanvas.WorldCamera, camera)) Add(CameraFrame, canvas);
+            }
+            else if (entry.OnScreen && ReferenceEquals(CameraOf(entry.Renderer!), camera)) Add(CameraFrame, entry.Renderer!);
+        }
         return CameraFrame;
     }
 
@@ -79,6 +79,19 @@ internal static class RenderPass
         Walk(canvas.SceneObject, above, AlphaAbove(canvas.SceneObject), canvas.AdditionalShaderChannels);
         Batcher.Emit(frame);
     }
+
+    private static void Add(FrameDrawList frame, Renderer renderer)
+    {
+        if (renderer.ScreenMesh is not { } mesh) return;
+        Batcher.Begin(frame);
+        var o = renderer.SceneObject;
+        Batcher.Add(mesh, o.Transform.LocalToWorldMatrix, AlphaAbove(o), AdditionalCanvasShaderChannels.None);
+        Batcher.Emit(frame);
+    }
+
+    /// <summary>The camera a renderer under a screen canvas draws through, or none for the overlays.</summary>
+    private static Camera? CameraOf(Renderer renderer) =>
+        DrawOrder.NearestCanvas(renderer.Transform) is { } canvas && DrawsThroughCamera(canvas) ? canvas.RootCanvas.WorldCamera : null;
 
     private static bool DrawsThroughCamera(Canvas canvas) =>
         canvas.RootCanvas is { RenderMode: CanvasRenderMode.ScreenSpaceCamera, WorldCamera: { } camera } && EngineObject.IsAlive(camera);

@@ -57,20 +57,23 @@ public class RenderTextureTests : HostTest, IDisposable
     }
 
     [Fact]
-    public void A_camera_with_a_target_draws_its_canvases_into_it_each_frame_and_they_leave_the_screen()
+    public void A_camera_with_a_target_draws_its_canvases_and_their_effects_into_it_each_frame_and_they_leave_the_screen()
     {
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Clear = CameraClear.DepthOnly;
         var screenCanvas = Canvas("Overlay", null);
         var cameraCanvas = Canvas("Through the camera", camera);
+        var effect = new SceneObject("Effect", withRectTransform: true);
+        effect.Transform.SetParent(cameraCanvas.Transform, false);
+        effect.AddComponent<Zanth.Host.Particles.ParticleSystem>().MaxParticles = 1;
         Engine.Step(0.25f);
-        Assert.Equal(2, screen.LastFrame!.Commands.Sum(c => c.IndexCount) / 6);
+        Assert.Equal(3, screen.LastFrame!.Commands.Sum(c => c.IndexCount) / 6);
 
         var texture = new RenderTexture(320, 180, 24);
         camera.TargetTexture = texture;
         Engine.Step(0.25f);
         Assert.Equal(1, screen.LastFrame!.Commands.Sum(c => c.IndexCount) / 6);
-        Assert.Equal(["create 320x180", "draw 1 quads into 320x180"], targets.Calls);
+        Assert.Equal(["create 320x180", "draw 2 quads into 320x180"], targets.Calls);
 
         camera.TargetTexture = null;
         camera.Render();
