@@ -2,6 +2,7 @@
 -- on targets, a dial that turns in steps of one sector (the script keeps one sector locked), a card turned by
 -- dragging the bar below it, and how long the player has been idle.
 local host = require "host"
+local DemoUi = require "DemoUi"
 local Scene = host.Zanth.Host.Scene
 local HostUI = host.Zanth.Host.UI
 local Geometry = host.Zanth.Host.Geometry
@@ -27,33 +28,10 @@ local root, font, lines, card, dialPage, sector
 
 local function colour(c, a) return Geometry.Color(c[1], c[2], c[3], a or 1) end
 
-local function place(name, parent, x, y, w, h)
-  local o = Scene.SceneObject(name, true)
-  o.Transform:SetParent(parent.Transform, false)
-  local rect = o.RectTransform
-  rect.AnchorMin = Geometry.Vector2(0.5, 0.5)
-  rect.AnchorMax = Geometry.Vector2(0.5, 0.5)
-  rect.SizeDelta = Geometry.Vector2(w, h)
-  rect.AnchoredPosition = Geometry.Vector2(x, y)
-  return o
-end
+local place, image = DemoUi.Place, DemoUi.Image
 
-local function image(name, parent, x, y, w, h, c)
-  local img = place(name, parent, x, y, w, h):AddComponent(HostUI.Image)
-  img.Color = c
-  return img
-end
-
--- Labels never catch the pointer: a tile's label would stand in front of what lies beneath the tile.
 local function label(parent, text, x, y, w, size, anchor)
-  local l = place("DragDemoText", parent, x, y, w, 40):AddComponent(HostUI.Label)
-  l.Font = font
-  l.FontSize = size or 22
-  l.Alignment = anchor or HostUI.TextAnchor.MiddleCenter
-  l.Color = Geometry.Color(0.93, 0.95, 1, 1)
-  l.RaycastTarget = false
-  l.Text = text
-  return l
+  return DemoUi.Label("DragDemoText", font, parent, text, x, y, w, size or 22, anchor)
 end
 
 local function line(y, text) return label(root, text, 0, y, 1180, 22, HostUI.TextAnchor.MiddleLeft) end

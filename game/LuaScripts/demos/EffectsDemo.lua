@@ -2,6 +2,7 @@
 -- mouse wheel scroll it), a particle effect that stays inside its masked panel, and B for a dialog over a blurred
 -- screenshot of the demo (captured by the UI camera into a render texture and blurred a pass a frame).
 local host = require "host"
+local DemoUi = require "DemoUi"
 local Scene = host.Zanth.Host.Scene
 local HostUI = host.Zanth.Host.UI
 local Geometry = host.Zanth.Host.Geometry
@@ -34,32 +35,10 @@ local root, font, content, scroll, dialog, shot, status, lastReal
 
 local function colour(r, g, b, a) return Geometry.Color(r, g, b, a or 1) end
 
-local function place(name, parent, x, y, w, h)
-  local o = Scene.SceneObject(name, true)
-  o.Transform:SetParent(parent.Transform, false)
-  local rect = o.RectTransform
-  rect.AnchorMin = Geometry.Vector2(0.5, 0.5)
-  rect.AnchorMax = Geometry.Vector2(0.5, 0.5)
-  rect.SizeDelta = Geometry.Vector2(w, h)
-  rect.AnchoredPosition = Geometry.Vector2(x, y)
-  return o
-end
-
-local function image(name, parent, x, y, w, h, c)
-  local img = place(name, parent, x, y, w, h):AddComponent(HostUI.Image)
-  img.Color = c
-  return img
-end
+local place, image = DemoUi.Place, DemoUi.Image
 
 local function label(parent, text, x, y, w, size, anchor)
-  local l = place("EffectsDemoText", parent, x, y, w, 40):AddComponent(HostUI.Label)
-  l.Font = font
-  l.FontSize = size or 20
-  l.Alignment = anchor or HostUI.TextAnchor.MiddleCenter
-  l.Color = colour(0.93, 0.95, 1)
-  l.RaycastTarget = false
-  l.Text = text
-  return l
+  return DemoUi.Label("EffectsDemoText", font, parent, text, x, y, w, size or 20, anchor)
 end
 
 local function contentHeight() return ROWS * ROW_HEIGHT end

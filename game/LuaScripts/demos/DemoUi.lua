@@ -1,0 +1,38 @@
+-- The few building blocks the demos lay their screens out with: objects placed from the middle of their parent,
+-- flat images and labels that never catch the pointer (a label would stand in front of what lies beneath it).
+local host = require "host"
+local Scene = host.Zanth.Host.Scene
+local HostUI = host.Zanth.Host.UI
+local Geometry = host.Zanth.Host.Geometry
+
+local DemoUi = {}
+
+function DemoUi.Place(name, parent, x, y, w, h)
+  local o = Scene.SceneObject(name, true)
+  o.Transform:SetParent(parent.Transform, false)
+  local rect = o.RectTransform
+  rect.AnchorMin = Geometry.Vector2(0.5, 0.5)
+  rect.AnchorMax = Geometry.Vector2(0.5, 0.5)
+  rect.SizeDelta = Geometry.Vector2(w, h)
+  rect.AnchoredPosition = Geometry.Vector2(x, y)
+  return o
+end
+
+function DemoUi.Image(name, parent, x, y, w, h, c)
+  local img = DemoUi.Place(name, parent, x, y, w, h):AddComponent(HostUI.Image)
+  img.Color = c
+  return img
+end
+
+function DemoUi.Label(name, font, parent, text, x, y, w, size, anchor)
+  local l = DemoUi.Place(name, parent, x, y, w, 40):AddComponent(HostUI.Label)
+  l.Font = font
+  l.FontSize = size
+  l.Alignment = anchor or HostUI.TextAnchor.MiddleCenter
+  l.Color = Geometry.Color(0.93, 0.95, 1, 1)
+  l.RaycastTarget = false
+  l.Text = text
+  return l
+end
+
+return DemoUi
