@@ -68,11 +68,11 @@ public class FrameLoopTests : HostTest
         Assert.Equal(0.25f, Clock.FixedTime);
     }
 
-    private sealed class FakeWindow : Rendering.IWindowBackend
+    private sealed class FakeWindow : Host.Rendering.IWindowBackend
     {
-        public readonly Queue<Rendering.WindowState> States = new();
+        public readonly Queue<Host.Rendering.WindowState> States = new();
         public int Rate;
-        public Rendering.WindowState Poll() => States.Dequeue();
+        public Host.Rendering.WindowState Poll() => States.Dequeue();
         public float FrameDelta() => 0.25f;
         public void SetTitle(string title) { }
         public void SetTargetFrameRate(int fps) => Rate = fps;
@@ -90,7 +90,7 @@ public class FrameLoopTests : HostTest
         window.States.Enqueue(new(800, 600, false, true, false));
         window.States.Enqueue(new(800, 600, false, false, false));
         window.States.Enqueue(new(800, 600, false, false, true));
-        var renderer = new Rendering.RecordingRenderBackend();
+        var renderer = new Host.Rendering.RecordingRenderBackend();
         Engine.Run(window, renderer);
         var log = Probe.Take().Where(s => !s.EndsWith("Fixed") && !s.EndsWith("Update") && !s.EndsWith("Late")).ToArray();
         Assert.Equal(new[] { "a:Start", "a:Focus(False)", "a:Pause(True)", "a:Pause(False)", "a:Quit" }, log);

@@ -4,8 +4,9 @@ using Zanth.Host.Raylib;
 namespace Zanth.Bench.Frame;
 
 /// <summary>
-/// The window's share of a frame: the sample game's main screen, alone and under a page of text, drawn and presented
-/// in a real window (under a virtual display, Mesa's software GL), against a frame that only clears and presents.
+/// The window's share of a frame: the sample game's main screen, alone and under a page of text, and a screen of 513
+/// images and names in seven draw commands, drawn and presented in a real window (under a virtual display, Mesa's
+/// software GL), against a frame that only clears and presents.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks
@@ -25,7 +26,7 @@ public class WindowFrameBenchmarks
     [GlobalCleanup]
     public void CleanUp()
     {
-        SampleGame.Stop();
+        Zanth.Host.Engine.Reset();
         window?.Dispose();
     }
 
@@ -37,4 +38,7 @@ public class WindowFrameBenchmarks
 
     [Benchmark]
     public void SampleGameScreenUnderAPage() => window!.Render(screens!.WithPage);
+
+    [Benchmark]
+    public void ScreenOfImages() => window!.Render(screens!.Images);
 }

@@ -48,6 +48,7 @@ internal static partial class WindowFrameTiming
             ("clear and present", screens.Cleared),
             ("sample game screen", screens.SampleGame),
             ("under a page of text", screens.WithPage),
+            ("a screen of images", screens.Images),
         })
         {
             for (var i = 0; i < frames / 10; i++) window.Render(frame);
@@ -64,6 +65,6 @@ internal static partial class WindowFrameTiming
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-22} {frames} frames, per frame: drawing thread {threadPerFrame:F3} ms, process {cpuPerFrame:F3} ms processor time, {wall.Elapsed.TotalMilliseconds / frames:F3} ms wall time"));
         }
-        SampleGame.Stop();
+        Zanth.Host.Engine.Reset();
     }
 }

@@ -1,3 +1,4 @@
+using Zanth.Host;
 using Zanth.Host.Assets;
 using Zanth.Host.Geometry;
 using Zanth.Host.Rendering;
@@ -8,23 +9,25 @@ namespace Zanth.Bench.Frame;
 
 /// <summary>
 /// What the window benchmarks draw, as copies (the render pass fills one list over and over): a frame that only
-/// clears, the sample game's main screen, and that screen under a page of text, which has sixteen times the vertices
-/// in the same two draw commands.
+/// clears, the sample game's main screen, that screen under a page of text, which has sixteen times the vertices
+/// in the same two draw commands, and the screen of many images with its icons one texture per file.
 /// </summary>
 internal sealed class WindowScreens
 {
     private const int PageCharacters = 3000;
 
-    private WindowScreens(FrameDrawList cleared, FrameDrawList sampleGame, FrameDrawList withPage)
+    private WindowScreens(FrameDrawList cleared, FrameDrawList sampleGame, FrameDrawList withPage, FrameDrawList images)
     {
         Cleared = cleared;
         SampleGame = sampleGame;
         WithPage = withPage;
+        Images = images;
     }
 
     public FrameDrawList Cleared { get; }
     public FrameDrawList SampleGame { get; }
     public FrameDrawList WithPage { get; }
+    public FrameDrawList Images { get; }
 
     /// <summary>Plays the sample game to its main screen (left running) and takes the screens from it.</summary>
     public static WindowScreens Take()
@@ -37,7 +40,11 @@ internal sealed class WindowScreens
             ClearR = sampleGame.ClearR, ClearG = sampleGame.ClearG, ClearB = sampleGame.ClearB,
         };
         AddPage(ResourceFolder.Load<FontAsset>("Fonts/wqy-microhei")!);
-        return new WindowScreens(cleared, sampleGame, Copy(RenderPass.Build()));
+        var withPage = Copy(RenderPass.Build());
+        Frame.SampleGame.Stop();
+        ImageScreen.Build(packed: false);
+        Engine.Step(Frame.SampleGame.Step);
+        return new WindowScreens(cleared, sampleGame, withPage, Copy(RenderPass.Build()));
     }
 
     private static void AddPage(FontAsset font)
@@ -63,8 +70,9 @@ internal sealed class WindowScreens
         {
             copy.Commands.Add(new DrawCommand
             {
-                Texture = c.Texture, Scissor = c.Scissor,
+                Texture = c.Texture, Material = c.Material, Scissor = c.Scissor, HasExtras = c.HasExtras,
                 Vertices = c.Vertices[..c.VertexCount], VertexCount = c.VertexCount,
+                Extras = c.HasExtras ? c.Extras[..c.VertexCount] : [],
                 Indices = c.Indices[..c.IndexCount], IndexCount = c.IndexCount,
             });
         }

@@ -8,11 +8,23 @@ namespace Zanth.Host.Rendering;
 /// graphic it overlaps that draws differently (another material, texture, channel set or clip), or the same depth as
 /// one that draws alike. Depth by depth, graphics that draw alike then share a command, in hierarchy order. So every
 /// graphic still draws after each earlier one it overlaps, and the commands follow the kinds of drawing, not the
-/// number of graphics. The last command of the frame so far is continued when it draws alike.
+/// number of graphics. The last command of the frame so far is continued when it draws alike. Overlaps are looked
+/// for through a grid of window cells, so each graphic is compared with its neighbours only.
 /// </summary>
 internal sealed class CanvasBatcher
 {
+    private const int CellSize = 64;
+
     private Element[] elements = new Element[64];
+    // The kinds of drawing met in this canvas; an element's Kind indexes it.
+    private readonly List<(ITextureSource? Texture, Material Material, bool HasExtras, (int, int, int, int)? Scissor)> kinds = new();
+    // Per window cell, a list of the elements that cover it: heads[cell], then next[node], items[node].
+    private int[] heads = [];
+    private int[] next = new int[256];
+    private int[] items = new int[256];
+    private int nodeCount;
+    private int columns;
+    private int rows;
     private int count;
     private DrawVertex[] vertices = new DrawVertex[1024];
     private DrawVertexExtra[] extras = new DrawVertexExtra[1024];
@@ -29,6 +41,7 @@ internal sealed class CanvasBatcher
         public Material Material;
         public bool HasExtras;
         public (int X, int Y, int Width, int Height)? Scissor;
+        public int Kind;
         public float MinX, MinY, MaxX, MaxY;
         public int Depth;
         public bool Emitted;
@@ -36,8 +49,12 @@ internal sealed class CanvasBatcher
 
     public void Begin(FrameDrawList frame)
     {
-        (count, vertexCount, indexCount) = (0, 0, 0);
+        (count, vertexCount, indexCount, nodeCount) = (0, 0, 0, 0);
         height = frame.Height;
+        kinds.Clear();
+        (columns, rows) = (Math.Max(1, (frame.Width + CellSize - 1) / CellSize), Math.Max(1, (frame.Height + CellSize - 1) / CellSize));
+        if (heads.Length < columns * rows) heads = new int[columns * rows];
+        Array.Fill(heads, -1, 0, columns * rows);
     }
 
     /// <summary>Places one canvas renderer's mesh in window pixels.</summary>
@@ -73,6 +90,7 @@ internal sealed class CanvasBatcher
         }
         mesh.IndexSpan.CopyTo(indices.AsSpan(indexCount));
         indexCount += mesh.IndexCount;
+        e.Kind = KindOf(in e);
         e.Depth = DepthOf(count - 1);
     }
 
@@ -95,7 +113,7 @@ internal sealed class CanvasBatcher
                 for (var j = k; j < end; j++)
                 {
                     ref var e = ref elements[(int)order[j]];
-                    if (e.Emitted || !Alike(in e, in elements[first])) continue;
+                    if (e.Emitted || e.Kind != elements[first].Kind) continue;
                     Append(command, in e);
                     e.Emitted = true;
                 }
@@ -105,21 +123,53 @@ internal sealed class CanvasBatcher
         frame.GraphicCount += count;
     }
 
+    /// <summary>The element's depth among the earlier ones in the cells it covers, which it then joins.</summary>
     private int DepthOf(int i)
     {
         ref readonly var e = ref elements[i];
+        var (x0, x1) = (Cell(e.MinX, columns), Cell(e.MaxX, columns));
+        var (y0, y1) = (Cell(e.MinY, rows), Cell(e.MaxY, rows));
         var depth = 0;
-        for (var j = 0; j < i; j++)
+        for (var y = y0; y <= y1; y++)
         {
-            ref readonly var other = ref elements[j];
-            if (other.MinX >= e.MaxX || e.MinX >= other.MaxX || other.MinY >= e.MaxY || e.MinY >= other.MaxY) continue;
-            depth = Math.Max(depth, other.Depth + (Alike(in e, in other) ? 0 : 1));
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var n = heads[y * columns + x]; n >= 0; n = next[n])
+                {
+                    ref readonly var other = ref elements[items[n]];
+                    if (other.MinX >= e.MaxX || e.MinX >= other.MaxX || other.MinY >= e.MaxY || e.MinY >= other.MaxY) continue;
+                    depth = Math.Max(depth, other.Depth + (other.Kind == e.Kind ? 0 : 1));
+                }
+            }
+        }
+        var cells = (x1 - x0 + 1) * (y1 - y0 + 1);
+        Grow(ref next, nodeCount + cells);
+        Grow(ref items, nodeCount + cells);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                ref var head = ref heads[y * columns + x];
+                (next[nodeCount], items[nodeCount], head) = (head, i, nodeCount);
+                nodeCount++;
+            }
         }
         return depth;
     }
 
-    private static bool Alike(in Element a, in Element b) =>
-        ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material) && a.HasExtras == b.HasExtras && a.Scissor == b.Scissor;
+    /// <summary>The cell of a window coordinate; what lies outside the window counts to the edge cells.</summary>
+    private static int Cell(float at, int cells) => Math.Clamp((int)MathF.Floor(at / CellSize), 0, cells - 1);
+
+    private int KindOf(in Element e)
+    {
+        for (var k = 0; k < kinds.Count; k++)
+        {
+            var (texture, material, extras, scissor) = kinds[k];
+            if (ReferenceEquals(texture, e.Texture) && ReferenceEquals(material, e.Material) && extras == e.HasExtras && scissor == e.Scissor) return k;
+        }
+        kinds.Add((e.Texture, e.Material, e.HasExtras, e.Scissor));
+        return kinds.Count - 1;
+    }
 
     private static DrawCommand CommandFor(FrameDrawList frame, in Element e)
     {

@@ -39,7 +39,7 @@ internal static class CanvasDrawOrder
     {
         for (Transform? t = canvas.Transform; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<Canvas>() is { } c && c.EnabledField && SortsOnItsOwn(c)) return c;
+            if (t.SceneObject.GetComponent<Canvas>() is { on: true } c && SortsOnItsOwn(c)) return c;
         }
         return canvas.RootCanvas;
     }

@@ -29,7 +29,8 @@ internal static class RenderPass
         foreach (var canvas in CanvasDrawOrder.Build())
         {
             Batcher.Begin(Frame);
-            Walk(canvas.SceneObject, AlphaAbove(canvas.SceneObject), canvas.AdditionalShaderChannels);
+            var above = canvas.Transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+            Walk(canvas.SceneObject, above, AlphaAbove(canvas.SceneObject), canvas.AdditionalShaderChannels);
             Batcher.Emit(Frame);
         }
         return Frame;
@@ -61,20 +62,25 @@ internal static class RenderPass
         return alpha;
     }
 
-    /// <summary>Graphics in hierarchy order; no user code runs here, so the hierarchy holds still during the walk.</summary>
-    private static void Walk(SceneObject o, float alpha, AdditionalCanvasShaderChannels channels)
+    /// <summary>
+    /// Graphics in hierarchy order; no user code runs here, so the hierarchy holds still during the walk. Each level's
+    /// matrix is its parent's times its own, rather than each graphic's taken from the root again.
+    /// </summary>
+    private static void Walk(SceneObject o, Matrix4x4 parentToWorld, float alpha, AdditionalCanvasShaderChannels channels)
     {
         if (!o.ActiveInHierarchy) return;
+        var t = o.Transform;
+        var toWorld = parentToWorld * Matrix4x4.TRS(t.LocalPosition, t.LocalRotation, t.LocalScale);
         if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
             alpha = (group.IgnoreParentGroups ? 1f : alpha) * group.Alpha;
         if (o.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas) channels = canvas.AdditionalShaderChannels;
         foreach (var c in o.ComponentList)
-            if (c is Graphic { IsActiveAndEnabled: true } g) Batcher.Add(g.CanvasRenderer, g.Transform.LocalToWorldMatrix, alpha, channels);
-        var children = o.Transform.Children;
+            if (c is Graphic { IsActiveAndEnabled: true } g) Batcher.Add(g.CanvasRenderer, toWorld, alpha, channels);
+        var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
-            if (!CanvasDrawOrder.DrawsSeparately(child)) Walk(child, alpha, channels);
+            if (!CanvasDrawOrder.DrawsSeparately(child)) Walk(child, toWorld, alpha, channels);
         }
     }
 }

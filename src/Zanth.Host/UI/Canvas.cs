@@ -52,10 +52,10 @@ public sealed class Canvas : Component
     /// <summary>The vertex channels its graphics' shaders read beyond position, colour and uv0 (uv1 = 1, tangent = 16).</summary>
     public AdditionalCanvasShaderChannels AdditionalShaderChannels { get => additionalShaderChannels; set => additionalShaderChannels = value; }
 
-    /// <summary>No enabled canvas above it.</summary>
+    /// <summary>No enabled canvas above it in the active hierarchy.</summary>
     public bool IsRootCanvas => Above(Transform.Parent) is null;
 
-    /// <summary>The topmost enabled canvas at or above this one.</summary>
+    /// <summary>The topmost enabled canvas at or above this one in the active hierarchy.</summary>
     public Canvas RootCanvas
     {
         get
@@ -72,7 +72,7 @@ public sealed class Canvas : Component
         for (; t is not null; t = t.Parent)
         {
             foreach (var c in t.SceneObject.ComponentList)
-                if (c is Canvas canvas && canvas.EnabledField && !canvas.IsDestroyed) return canvas;
+                if (c is Canvas { on: true } canvas) return canvas;
         }
         return null;
     }

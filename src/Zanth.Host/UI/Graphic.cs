@@ -33,7 +33,8 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
     private bool verticesDirty;
     private bool materialDirty;
     private int watchedIndex = -1;
-    private Rect builtRect;
+    // The rect as last seen, by the mesh build or by the frame's watch, which reports a change of it.
+    private Rect seenRect;
     private bool rectSeen;
     // The glyph atlas the mesh's coordinates were taken from, and its generation then.
     private GlyphAtlas? builtAtlas;
@@ -90,7 +91,7 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
 
     public CanvasRenderer CanvasRenderer => canvasRenderer ??= new CanvasRenderer();
 
-    /// <summary>The nearest enabled canvas at or above.</summary>
+    /// <summary>The nearest canvas at or above that is enabled in the active hierarchy.</summary>
     public Canvas? Canvas
     {
         get
@@ -167,7 +168,7 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
         var builder = SharedBuilder;
         builder.Clear();
         var rect = RectTransform.Rect;
-        (builtRect, rectSeen) = (rect, true);
+        (seenRect, rectSeen) = (rect, true);
         if (rect.Width >= 0f && rect.Height >= 0f) PopulateMesh(builder);
         foreach (var c in SceneObject.ComponentList)
             if (c is IMeshModifier modifier && c.IsActiveAndEnabled) modifier.ModifyMesh(builder);
@@ -317,7 +318,7 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
         for (var t = Transform; t is not null; t = t.Parent)
         {
             foreach (var c in t.SceneObject.ComponentList)
-                if (c is Canvas found && found.EnabledField && !found.IsDestroyed) return found;
+                if (c is Canvas { on: true } found) return found;
         }
         return null;
     }
@@ -342,8 +343,8 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
     }
 
     /// <summary>
-    /// Marks the graphics whose rect changed size since their mesh was built. Texts are also marked every frame: they
-    /// compare their own inputs and lay out again only when one changed.
+    /// Tells the graphics whose rect changed size since it was last seen (by default that marks their mesh). Texts are
+    /// also marked every frame: they compare their own inputs and lay out again only when one changed.
     /// </summary>
     internal static void MarkChangedGraphics()
     {
@@ -355,10 +356,10 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
                 g.SetVerticesDirty();
                 g.SetMaterialDirty();
             }
-            if (!g.rectSeen) continue;
             var rect = g.RectTransform.Rect;
-            if (rect.Equals(g.builtRect)) continue;
-            g.builtRect = rect;
+            var changed = g.rectSeen && !rect.Equals(g.seenRect);
+            (g.seenRect, g.rectSeen) = (rect, true);
+            if (!changed) continue;
             try
             {
                 g.OnRectTransformDimensionsChange();
