@@ -53,7 +53,7 @@ local function layoutItems()
   for i = 0, items.Count - 1 do
     local item = items[i]
     item.RectTransform.AnchoredPosition = Geometry.Vector2(0, -i * ROW_PITCH)
-    item.Transform:GetChild(0).SceneObject:GetComponent(UI.StyledLabel).Text = string.format("Item %d of %d", i + 1, items.Count)
+    item.Transform:GetChild(0).SceneObject:GetComponent(UI.ZanthText).Text = string.format("Item %d of %d", i + 1, items.Count)
   end
   parts.List.Size.Text = string.format("%d item%s", items.Count, items.Count == 1 and "" or "s")
 end

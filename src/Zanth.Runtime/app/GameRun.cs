@@ -78,6 +78,8 @@ internal static class GameRun
         Zanthor.ComponentSingleton<Zanth.UI.NotchAdapterManager>.INSTANCE = null;
         Zanth.UI.ZanthButton.OnGlobalClick = null;
         Zanth.UI.InputChecker.onDenyChecker = null;
+        Zanth.UI.ZanthText.HyperLinkCallback = null;
+        Zanth.UI.ZanthText.ON_AWAKE = null;
         Zanthor.ComponentSingleton<Zanth.UI.InputGather>.INSTANCE = null;
         GameModule.Current = GameModule.CreateDefault();
         ScramblerSettings.Current = null;
