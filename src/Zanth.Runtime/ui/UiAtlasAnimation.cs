@@ -8,8 +8,8 @@ using Zanth.Timer;
 namespace Zanth.UI;
 
 /// <summary>
-/// Plays one picture of a sprite-atlas record frame by frame on a quad that fills its rect, on a repeating timer of
-/// real time: only the texture coordinates change from frame to frame. A set number of passes ends on the frame
+/// Plays one picture of a sprite-atlas record frame by frame on a quad that fills its rect, tinted by its colour, on
+/// a repeating timer of real time: only the texture coordinates change from frame to frame. A set number of passes ends on the frame
 /// shown last; none plays for ever.
 /// </summary>
 public class UiAtlasAnimation : MaskableGraphic
@@ -30,6 +30,7 @@ public class UiAtlasAnimation : MaskableGraphic
     protected bool mBPlay;
 
     private readonly Vector2[] uvs = new Vector2[4];
+    private readonly Color32[] colours = new Color32[4];
 
     public ZanthSpriteAsset? SpriteAsset
     {
@@ -101,7 +102,8 @@ public class UiAtlasAnimation : MaskableGraphic
         if (IsAlive(mSpriteAsset) && mShowInfos is { Length: > 0 })
         {
             SetUvs(0);
-            (mesh.Vertices, mesh.Uv0, mesh.Triangles) = (mPos, uvs, TRIANGLES);
+            Array.Fill(colours, Color);
+            (mesh.Vertices, mesh.Uv0, mesh.Colors32, mesh.Triangles) = (mPos, uvs, colours, TRIANGLES);
         }
         Show(mesh);
     }
@@ -142,6 +144,15 @@ public class UiAtlasAnimation : MaskableGraphic
         mPos[2] = new Vector3(r.XMax, r.YMin, 0f);
         mPos[3] = new Vector3(r.XMin, r.YMin, 0f);
         UpdateMesh();
+    }
+
+    /// <summary>A new colour (a grey-out's, say) tints the quad at once, in the frame it shows.</summary>
+    public override void SetVerticesDirty()
+    {
+        if (!IsActiveAndEnabled || TheMesh.VertexCount == 0) return;
+        Array.Fill(colours, Color);
+        TheMesh.Colors32 = colours;
+        Show(TheMesh);
     }
 
     public override void Rebuild(CanvasUpdate update)

@@ -22,6 +22,7 @@ public class ZanthMixTextGraphic : MaskableGraphic
 
     private Vector3[] positions = [];
     private Vector2[] uvs = [];
+    private Color32[] colours = [];
     private int[] triangles = [];
 
     /// <summary>The atlas's name, by which texts and the manager know this graphic.</summary>
@@ -50,7 +51,8 @@ public class ZanthMixTextGraphic : MaskableGraphic
 
     /// <summary>
     /// Builds the mesh from the pictures still shown, each a quad at its placeholder's corners in the frame it shows,
-    /// drops the others, and hands the mesh, the material and the atlas to the canvas renderer.
+    /// tinted by the graphic's colour, drops the others, and hands the mesh, the material and the atlas to the canvas
+    /// renderer.
     /// </summary>
     public new void UpdateMaterial()
     {
@@ -59,8 +61,9 @@ public class ZanthMixTextGraphic : MaskableGraphic
         var n = mShowInfos.Count;
         if (positions.Length != 4 * n)
         {
-            (positions, uvs, triangles) = (new Vector3[4 * n], new Vector2[4 * n], new int[6 * n]);
+            (positions, uvs, colours, triangles) = (new Vector3[4 * n], new Vector2[4 * n], new Color32[4 * n], new int[6 * n]);
         }
+        Array.Fill(colours, Color);
         for (var q = 0; q < n; q++)
         {
             var info = mShowInfos[q];
@@ -76,9 +79,15 @@ public class ZanthMixTextGraphic : MaskableGraphic
         }
         var mesh = TheMesh;
         mesh.Clear();
-        (mesh.Vertices, mesh.Uv0, mesh.Triangles) = (positions, uvs, triangles);
+        (mesh.Vertices, mesh.Uv0, mesh.Colors32, mesh.Triangles) = (positions, uvs, colours, triangles);
         CanvasRenderer.SetMesh(mesh);
         base.UpdateMaterial();
+    }
+
+    /// <summary>A new colour (a grey-out's, say) shows at once: the graphic builds its own mesh.</summary>
+    public override void SetVerticesDirty()
+    {
+        if (IsActiveAndEnabled) UpdateMaterial();
     }
 
     /// <summary>Pictures two frames or more long show their next frame; only the texture coordinates change.</summary>
@@ -114,9 +123,8 @@ public class ZanthMixTextGraphic : MaskableGraphic
     protected override void OnEnabled()
     {
         base.OnEnabled();
+        // Enabling marked the vertices, which built the mesh again: disabling had emptied the canvas renderer.
         LeaveRegistry();
-        // Disabling emptied the canvas renderer: the pictures it still holds show again.
-        UpdateMaterial();
         TimerManager.AddTimer(TimerName, 1f / animationSpeed, false, Tick);
     }
 

@@ -20,6 +20,7 @@ public partial class ZanthText
     [Stored] protected Color32 mGlowColor = new(0, 0, 0, 255);
     protected float mDelLineOffset;
     protected float scaling = 0.001f;
+    private float outlineUnitsPerPixel = 1f;
 
     /// <summary>The screen's width over the reference width, at least 1.</summary>
     public float rate => MathF.Max(1f, Screen.Width / (float)STANDARD_WIDTH);
@@ -99,7 +100,11 @@ public partial class ZanthText
             mSpacingOffset = 0f;
             mLineNum = -1;
         }
-        if (mBOutLine) mDelLineOffset = 10f * scaling * EffectiveLineWidth;
+        if (mBOutLine)
+        {
+            mDelLineOffset = 10f * scaling * EffectiveLineWidth;
+            outlineUnitsPerPixel = 1f / PixelsPerUnit;
+        }
         mTempColor = Color;
     }
 
@@ -190,29 +195,26 @@ public partial class ZanthText
     }
 
     /// <summary>
-    /// Grows the quad about its centre by 1 + 0.001 × the outline width and packs, for the outline shader, the glow's
-    /// red and green and the coordinate to sample into uv0, the glyph rectangle's minimum with the glow's blue and the
-    /// width into uv1, and its maximum (u, then v as half-precision bits) into the tangent's w. Each coordinate x is
-    /// stored as (x + 2) / 4 beside a whole number, so both come back exactly.
+    /// Packs the quad for the outline shader. The glyph boxes end at the ink, so the quad first gets room for the
+    /// outline around it (its texture coordinates with it), while the glyph's own texture rectangle keeps bounding what
+    /// the shader samples, so no neighbour in the atlas shows. Then it grows about its centre by 1 + 0.001 × the width,
+    /// and uv0 holds the glow's red and green with the coordinate to sample, uv1 the glyph rectangle's minimum with the
+    /// glow's blue and the width, and the tangent's w the rectangle's maximum u and the half-precision bits of its
+    /// maximum v. Each coordinate x is stored as (x + 2) / 4 beside a whole number, so both come back exactly.
     /// </summary>
     private void ApplyOutline()
     {
         if (!mBOutLine) return;
-        float pxMin = float.MaxValue, pyMin = float.MaxValue, pxMax = float.MinValue, pyMax = float.MinValue;
-        float uMin = float.MaxValue, vMin = float.MaxValue, uMax = float.MinValue, vMax = float.MinValue;
-        for (var j = 0; j < 4; j++)
-        {
-            var (p, uv) = (tempVerts[j].Position, tempVerts[j].Uv0);
-            (pxMin, pyMin, pxMax, pyMax) = (MathF.Min(pxMin, p.X), MathF.Min(pyMin, p.Y), MathF.Max(pxMax, p.X), MathF.Max(pyMax, p.Y));
-            (uMin, vMin, uMax, vMax) = (MathF.Min(uMin, uv.X), MathF.Min(vMin, uv.Y), MathF.Max(uMax, uv.X), MathF.Max(vMax, uv.Y));
-        }
         var width = EffectiveLineWidth;
+        var (pMin, pMax, ownMin, ownMax) = QuadBounds();
+        Widen(width * outlineUnitsPerPixel, pMin, pMax, ownMin, ownMax);
+        var (wMin, wMax, uvMin, uvMax) = QuadBounds();
         var k = 1f + scaling * width;
-        var centre = new Vector2((pxMin + pxMax) * 0.5f, (pyMin + pyMax) * 0.5f);
-        var uvCentre = new Vector2((uMin + uMax) * 0.5f, (vMin + vMax) * 0.5f);
+        var centre = (wMin + wMax) * 0.5f;
+        var uvCentre = (uvMin + uvMax) * 0.5f;
         var glow = mGlowColor;
-        var rect = new Vector2((uMin + 2f) / 4f + glow.B, (vMin + 2f) / 4f + width);
-        var tangent = new Vector4(0f, 0f, 0f, (uMax + 2f) / 4f + BitConverter.HalfToUInt16Bits((Half)vMax));
+        var rect = new Vector2((ownMin.X + 2f) / 4f + glow.B, (ownMin.Y + 2f) / 4f + width);
+        var tangent = new Vector4(0f, 0f, 0f, (ownMax.X + 2f) / 4f + BitConverter.HalfToUInt16Bits((Half)ownMax.Y));
         for (var j = 0; j < 4; j++)
         {
             ref var v = ref tempVerts[j];
@@ -222,5 +224,33 @@ public partial class ZanthText
             v.Uv1 = rect;
             v.Tangent = tangent;
         }
+    }
+
+    /// <summary>Moves each corner <paramref name="margin"/> outwards, its texture coordinates as far in texels; a glyph of no size stays.</summary>
+    private void Widen(float margin, Vector2 pMin, Vector2 pMax, Vector2 uvMin, Vector2 uvMax)
+    {
+        if (!(pMax.X > pMin.X) || !(pMax.Y > pMin.Y) || margin <= 0f) return;
+        var texels = new Vector2((uvMax.X - uvMin.X) / (pMax.X - pMin.X), (uvMax.Y - uvMin.Y) / (pMax.Y - pMin.Y));
+        var (pMid, uvMid) = ((pMin + pMax) * 0.5f, (uvMin + uvMax) * 0.5f);
+        for (var j = 0; j < 4; j++)
+        {
+            ref var v = ref tempVerts[j];
+            v.Position = new Vector3(v.Position.X + MathF.Sign(v.Position.X - pMid.X) * margin, v.Position.Y + MathF.Sign(v.Position.Y - pMid.Y) * margin, v.Position.Z);
+            v.Uv0 = new Vector2(v.Uv0.X + MathF.Sign(v.Uv0.X - uvMid.X) * margin * texels.X, v.Uv0.Y + MathF.Sign(v.Uv0.Y - uvMid.Y) * margin * texels.Y);
+        }
+    }
+
+    /// <summary>The position and first texture-coordinate rectangles of the quad: minimum and maximum of each.</summary>
+    private (Vector2 PMin, Vector2 PMax, Vector2 UvMin, Vector2 UvMax) QuadBounds()
+    {
+        float pxMin = float.MaxValue, pyMin = float.MaxValue, pxMax = float.MinValue, pyMax = float.MinValue;
+        float uMin = float.MaxValue, vMin = float.MaxValue, uMax = float.MinValue, vMax = float.MinValue;
+        foreach (var v in tempVerts)
+        {
+            var (p, uv) = (v.Position, v.Uv0);
+            (pxMin, pyMin, pxMax, pyMax) = (MathF.Min(pxMin, p.X), MathF.Min(pyMin, p.Y), MathF.Max(pxMax, p.X), MathF.Max(pyMax, p.Y));
+            (uMin, vMin, uMax, vMax) = (MathF.Min(uMin, uv.X), MathF.Min(vMin, uv.Y), MathF.Max(uMax, uv.X), MathF.Max(vMax, uv.Y));
+        }
+        return (new Vector2(pxMin, pyMin), new Vector2(pxMax, pyMax), new Vector2(uMin, vMin), new Vector2(uMax, vMax));
     }
 }
