@@ -13,8 +13,7 @@ local host = require "host"
 local UI = host.Zanth.UI
 local Geometry = host.Zanth.Host.Geometry
 local Input = host.Zanth.Host.Input.Input
--- Read once: every read of an enum value from its type makes a new host value.
-local TAB = host.Zanth.Host.Input.KeyCode.Tab
+local KeyCode = host.Zanth.Host.Input.KeyCode
 local EventSystem = host.Zanth.Host.EventSystems.EventSystem
 local UIDataElement = host.Zanth.App.Lua.UIDataElement
 local Rendering = host.Zanth.Host.Rendering
@@ -213,7 +212,7 @@ end
 
 function WidgetsDemo.Update(time, unscale)
   if parts == nil then return end
-  if Input.GetKeyDown(TAB) then focusNext() end
+  if Input.GetKeyDown(KeyCode.Tab) then focusNext() end
   -- The shrinking text knows its lines once it has been drawn.
   local shrink = parts.More.Shrink
   if not shrinkShown and shrink.visibleLines > 0 then
