@@ -12,6 +12,11 @@ public static class Program
             WindowFrameTiming.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == GalleryCounts.Command)
+        {
+            GalleryCounts.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -4,8 +4,11 @@
 -- rejects a character; a name field's denied words are replaced when the edit ends, by the script's filter for every
 -- checked field; a list of items is made from one template, with − and + changing how many. Tab moves from widget to
 -- widget and Return presses the one selected.
--- The gallery's text and image parts (rich text with links and effects, inline sprites, shrink-to-fit text, images
--- by path and grey-out) have their column in the window, "MoreWidgets", and get their set-up here beside the rest.
+-- The right-hand column shows the game's text and images: links whose data a click shows (the first text has its own
+-- link callback, the second goes to the global one), strike-through, gradient, letter spacing, outline and glow,
+-- inline pictures from the emote atlas that animate, an atlas animation, text that shrinks to fit its box, an image
+-- and a raw image loaded by path (a click on the icon loads the next one), and a toggle that greys the rest of the
+-- window out and gives it back.
 local host = require "host"
 local UI = host.Zanth.UI
 local Geometry = host.Zanth.Host.Geometry
@@ -13,6 +16,8 @@ local Input = host.Zanth.Host.Input.Input
 local KeyCode = host.Zanth.Host.Input.KeyCode
 local EventSystem = host.Zanth.Host.EventSystems.EventSystem
 local UIDataElement = host.Zanth.App.Lua.UIDataElement
+local Rendering = host.Zanth.Host.Rendering
+local Scene = host.Zanth.Host.Scene
 
 local WidgetsDemo = {}
 
@@ -20,10 +25,16 @@ local WINDOW, TEMPLATE, TEMPLATE_PATH = "WidgetGallery", "WidgetGallery", "UI/"
 local DENIED = { "bad", "ugly", "坏" }
 local ROW_PITCH = 36
 local MAX_ITEMS = 8
+local ICONS = { "Demo/Icons/Sword", "Demo/Icons/Shield", "Demo/Icons/Potion", "Demo/Icons/Gem" }
+local GREYED = { "Header", "Buttons", "ToggleInput", "List", "MoreWidgets/Samples", "Status" }
+local TRANSLATIONS = { ["gallery.textAndImages"] = "Text and images 文字与图片" }
 
 local parts = nil
+local window = nil
 local clicks, count = 0, 0
 local focusOrder = {}
+local icon, greys = 1, {}
+local shrinkShown = false
 
 local function setMessage(text)
   parts.ToggleInput.Message.Text = text
@@ -53,7 +64,7 @@ local function layoutItems()
   for i = 0, items.Count - 1 do
     local item = items[i]
     item.RectTransform.AnchoredPosition = Geometry.Vector2(0, -i * ROW_PITCH)
-    item.Transform:GetChild(0).SceneObject:GetComponent(UI.StyledLabel).Text = string.format("Item %d of %d", i + 1, items.Count)
+    item.Transform:GetChild(0).SceneObject:GetComponent(UI.ZanthText).Text = string.format("Item %d of %d", i + 1, items.Count)
   end
   parts.List.Size.Text = string.format("%d item%s", items.Count, items.Count == 1 and "" or "s")
 end
@@ -112,8 +123,47 @@ local function bindInputs()
   name.onEndEdit = function(text) return (text:gsub("^%s+", ""):gsub("%s+$", "")) end
 end
 
+local function bindLinks()
+  local m = parts.More
+  m.Links:SetHyperlinksClick(function(data) m.LinkStatus.Text = "link clicked: " .. data end)
+  m.Links:SetNotHyperlinksClick(function() m.LinkStatus.Text = "that was not a link" end)
+  -- The sale's text has no link callback of its own: its link goes to the global one.
+  UI.ZanthText.HyperLinkCallback = function(data) m.LinkStatus.Text = "global link callback: " .. data end
+  local outline = Rendering.Material(Rendering.Shader.Find("UI/Zanth/OutLineText"))
+  m.Outlined.Material = outline
+  m.Glowing.Material = outline
+end
+
+local function showPaths()
+  local m = parts.More
+  m.ImageInfo.Text = "image: " .. m.Icon.SpritePath .. "\nraw image: " .. m.Raw.TexturePath
+end
+
+-- A click on the icon asks for the next one by path; an answer for a path asked for before is dropped.
+local function bindImages()
+  local m = parts.More
+  m.Raw:SetTexture("Demo/Icons/Gem", false, showPaths)
+  m.Icon:SetSprite(ICONS[icon], false, showPaths)
+  m.IconButton.onClick:AddListener(function()
+    icon = icon % #ICONS + 1
+    m.Icon:SetSprite(ICONS[icon], false, showPaths)
+  end)
+end
+
+-- Grey-out covers the window but the toggle itself, so that it can give everything back.
+local function bindGreyOut()
+  parts.More.GreyOut.onValueChanged:AddListener(function(on)
+    for _, g in ipairs(greys) do Scene.SceneObject.Destroy(g) end
+    greys = {}
+    if not on then return end
+    for _, path in ipairs(GREYED) do
+      greys[#greys + 1] = window.Transform:Find(path).SceneObject:AddComponent(UI.Gray)
+    end
+  end)
+end
+
 local function ready(obj)
-  parts = {}
+  parts, window = {}, obj
   UIDataElement.TryBindToLuaTable(obj, parts)
   clicks, count = 0, 0
   UI.ZanthButton.OnGlobalClick = function(path) parts.Status.Text = "last click: " .. path end
@@ -121,11 +171,16 @@ local function ready(obj)
   bindButtons()
   bindToggles()
   bindInputs()
+  bindLinks()
+  bindImages()
+  bindGreyOut()
   parts.List.Minus.onClick:AddListener(function() resize(-1) end)
   parts.List.Plus.onClick:AddListener(function() resize(1) end)
   layoutItems()
   local b, g = parts.Buttons, parts.ToggleInput
-  focusOrder = { b.Click, b.Enable, b.Repeat, g.Sound, g.LongPress, g.Amount, g.Name, parts.List.Minus, parts.List.Plus }
+  focusOrder = { b.Click, b.Enable, b.Repeat, g.Sound, g.LongPress, g.Amount, g.Name, parts.List.Minus, parts.List.Plus,
+    parts.More.IconButton, parts.More.GreyOut }
+  icon, greys, shrinkShown = 1, {}, false
 end
 
 -- Tab selects the next widget of the gallery; Return, through the event system, presses the selected one.
@@ -141,6 +196,8 @@ local function focusNext()
 end
 
 function WidgetsDemo.Show()
+  -- Installed before the window wakes, when its texts with a language id look their text up.
+  UI.ZanthText.ON_AWAKE = function(id) return TRANSLATIONS[id] end
   UIProxy.Show(WINDOW, TEMPLATE, TEMPLATE_PATH, ready)
 end
 
@@ -148,11 +205,20 @@ function WidgetsDemo.Hide()
   UIProxy.Close(WINDOW)
   UI.ZanthButton.OnGlobalClick = nil
   UI.InputChecker.onDenyChecker = nil
-  parts, focusOrder = nil, {}
+  UI.ZanthText.HyperLinkCallback = nil
+  UI.ZanthText.ON_AWAKE = nil
+  parts, window, focusOrder, greys = nil, nil, {}, {}
 end
 
 function WidgetsDemo.Update(time, unscale)
-  if parts ~= nil and Input.GetKeyDown(KeyCode.Tab) then focusNext() end
+  if parts == nil then return end
+  if Input.GetKeyDown(KeyCode.Tab) then focusNext() end
+  -- The shrinking text knows its lines once it has been drawn.
+  local shrink = parts.More.Shrink
+  if not shrinkShown and shrink.visibleLines > 0 then
+    shrinkShown = true
+    parts.More.ShrinkInfo.Text = string.format("shrunk to fit: %d lines", shrink.visibleLines)
+  end
 end
 
 return WidgetsDemo

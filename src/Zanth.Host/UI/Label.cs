@@ -123,8 +123,9 @@ public class Label : MaskableGraphic
     /// <summary>
     /// The point moved onto the nearest window pixel: glyphs land on whole pixels on a screen canvas whatever its
     /// pixel-perfect switch, as the generator places them; unchanged in the world, and for a turned or flattened label.
+    /// Subclasses that fill the mesh themselves place their glyphs by it too.
     /// </summary>
-    private Vector2 SnapToPixel(Vector2 point)
+    protected Vector2 SnapToPixel(Vector2 point)
     {
         var canvas = Canvas;
         if (canvas is null || canvas.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace) return point;

@@ -79,6 +79,8 @@ internal static class GameRun
         Zanth.UI.ZanthButton.OnGlobalClick = null;
         Zanth.UI.InputChecker.onDenyChecker = null;
         Zanth.UI.UiDepth.sRenderOrderDict.Clear();
+        Zanth.UI.ZanthText.HyperLinkCallback = null;
+        Zanth.UI.ZanthText.ON_AWAKE = null;
         Zanthor.ComponentSingleton<Zanth.UI.InputGather>.INSTANCE = null;
         Zanthor.ComponentSingleton<Zanth.UI.ScreenshotsManage>.INSTANCE = null;
         GameModule.Current = GameModule.CreateDefault();

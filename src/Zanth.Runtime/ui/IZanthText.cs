@@ -1,5 +1,5 @@
-using Zanth.Host;
 using Zanth.Host.Geometry;
+using Zanth.Host.Rendering;
 
 namespace Zanth.UI;
 
@@ -35,7 +35,7 @@ public interface IZanthText
     string ZanthTextStr { set; }
 
     /// <summary>The font material, compared by identity; the text only keeps it.</summary>
-    EngineObject? ZanthFontMaterial { get; set; }
+    Material? ZanthFontMaterial { get; set; }
 
     ZanthFontStyles ZanthFontStyle { get; set; }
 

@@ -1,5 +1,5 @@
-using Zanth.Host;
 using Zanth.Host.Geometry;
+using Zanth.Host.Rendering;
 
 namespace Zanth.UI;
 
@@ -28,7 +28,7 @@ public partial class ZanthButton
         public Color shadowColor;
         public Color topColor;
         public Color bottomColor;
-        public EngineObject? material;
+        public Material? material;
         public ZanthFontStyles fontStyle;
         public ZanthTextAlignmentOptions alignment;
 

@@ -56,6 +56,13 @@ public partial class ZanthButton : Button
         set => text = value as Component;
     }
 
+    /// <summary>The label when it is the game's text; writing stores it as the label.</summary>
+    public ZanthText? Text
+    {
+        get => IsAlive(text) ? text as ZanthText : null;
+        set => text = value;
+    }
+
     /// <summary>The label component, of whatever kind.</summary>
     public Component? TextComponent { get => IsAlive(text) ? text : null; set => text = value; }
 

@@ -68,4 +68,22 @@ public sealed class ComponentWrapExpendTests : IDisposable
         ExtensionScene.Run("anim:ParticleSystemReset('Idle')");
         Assert.Equal((2, (AnimatorPlayRequest?)null), (system.Starts, animator.PlayRequest));
     }
+
+    [Fact]
+    public void UIEnable_greys_out_with_one_gray_and_false_gives_the_colours_back_at_once()
+    {
+        var colour = scene.Textured.Color;
+        Zanth.App.Lua.LuaManager.LuaEnv!.Global.Set("uiObject", scene.Ui);
+        ExtensionScene.Run("img:UIEnable(true) img:UIEnable(true)");
+        Assert.Single(scene.Textured.SceneObject.GetComponents<Zanth.UI.Gray>());
+        Assert.Equal((Color)Zanth.UI.Gray.Marker, scene.Textured.Color);
+
+        ExtensionScene.Run("img:UIEnable(false) img:UIEnable(false)");
+        Assert.Empty(scene.Textured.SceneObject.GetComponents<Zanth.UI.Gray>());
+        Assert.Equal(colour, scene.Textured.Color);
+
+        ExtensionScene.Run("uiObject:UIEnable(true) uiObject:UIEnable(false) uiObject:UIEnable(true)");
+        Assert.Single(scene.Ui.GetComponents<Zanth.UI.Gray>());
+        Assert.Equal((Color)Zanth.UI.Gray.Marker, scene.Textured.Color);
+    }
 }

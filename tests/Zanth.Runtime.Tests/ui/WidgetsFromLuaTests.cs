@@ -50,7 +50,7 @@ public sealed class WidgetsFromLuaTests : IDisposable
         var panel = new SceneObject("Panel", withRectTransform: true);
         var ok = Add<ZanthButton>("Ok", panel);
         Let("ok", ok);
-        Let("label", Add<StyledLabel>("Label", ok.SceneObject));
+        Let("label", Add<ZanthText>("Label", ok.SceneObject));
         LuaGameRig.Eval("""
             paths, clicks, disabled = {}, 0, 0
             UI.ZanthButton.OnGlobalClick = function(path) paths[#paths + 1] = path end

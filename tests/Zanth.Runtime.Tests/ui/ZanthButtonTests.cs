@@ -4,6 +4,7 @@ using Zanth.Host.Assets;
 using Zanth.Host.EventSystems;
 using Zanth.Host.Geometry;
 using Zanth.Host.Input;
+using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
 using Zanth.Host.UI.Widgets;
@@ -152,7 +153,7 @@ public sealed class ZanthButtonTests : WidgetTest
     {
         Screen.SetSize(2560, 1440);
         var ok = Ok();
-        var label = Place("Label", 0, 0, 100, 100, ok).AddComponent<StyledLabel>();
+        var label = Place("Label", 0, 0, 100, 100, ok).AddComponent<ZanthText>();
         (label.ZanthFontSize, label.ZanthColor, label.ZanthBOutLine, label.ZanthLineWidthAndHeight) = (30, Color.Red, true, 2);
         (label.ZanthGlowColor, label.ZanthBGradient, label.ZanthTopColor, label.ZanthBottomColor) = (Color.Green, true, Color.Blue, Color.Black);
         var shadow = label.SceneObject.AddComponent<Shadow>();
@@ -174,7 +175,7 @@ public sealed class ZanthButtonTests : WidgetTest
     public void Each_state_applies_its_style_and_only_the_parts_its_switches_carry()
     {
         var ok = Ok();
-        var label = Place("Label", 0, 0, 100, 100, ok).AddComponent<StyledLabel>();
+        var label = Place("Label", 0, 0, 100, 100, ok).AddComponent<ZanthText>();
         (label.ZanthResizeTextMinSize, label.ZanthResizeTextMaxSize) = (12, 36);
         ok.textStateType = ZanthButton.TextStateType.Control;
         ok.IText = label;
@@ -209,7 +210,7 @@ public sealed class ZanthButtonTests : WidgetTest
     public void Styles_are_equal_by_their_looks_within_the_colour_tolerance_whatever_their_switches()
     {
         var a = new ZanthButton.FontStyle { controlOutline = true, fontColor = new Color(1f, 1f, 1f, 0.999999f) };
-        var material = new TextAsset([1], "m");
+        var material = new Material(Zanth.Host.Rendering.BuiltinShaders.Default);
 
         Assert.Equal(ZanthButton.FontStyle.DEFAULT, a);
         Assert.NotEqual(ZanthButton.FontStyle.DEFAULT, a with { fontColor = new Color(1f, 1f, 1f, 0.99f) });

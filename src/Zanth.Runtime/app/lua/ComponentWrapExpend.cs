@@ -5,6 +5,7 @@ using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
 using Zanth.Host.Tweening;
 using Zanth.Lua;
+using Zanth.UI;
 
 namespace Zanth.App.Lua;
 
@@ -16,6 +17,20 @@ namespace Zanth.App.Lua;
 public static class ComponentWrapExpend
 {
     public static void SetActive(this Component co, bool value) => co.SceneObject.SetActive(value);
+
+    /// <summary>The grey-out switch: true greys the component's tree out, false gives its colours back.</summary>
+    public static void UIEnable(this Component co, bool b) => UIEnable(co.SceneObject, b);
+
+    /// <summary>
+    /// True adds a <see cref="Gray"/> unless one is there; false takes it away at once rather than at the end of the
+    /// frame, so the colours are back before the call returns and a true in the same frame greys the tree out again.
+    /// </summary>
+    public static void UIEnable(this SceneObject obj, bool b)
+    {
+        var gray = obj.GetComponent<Gray>();
+        if (b && gray is null) obj.AddComponent<Gray>();
+        else if (!b && gray is not null) EngineObject.DestroyImmediate(gray);
+    }
 
     /// <summary>The whole scene object, at the end of the frame.</summary>
     public static void DestroySceneObject(this Component co) => EngineObject.Destroy(co.SceneObject);
