@@ -30,6 +30,9 @@ public sealed class DevServerOptions
     /// <summary>The most bytes one client payload may inflate to; a larger one is refused and ends the session.</summary>
     public int MaxInflatedLength { get; init; } = FrameZlib.DefaultMaxInflatedLength;
 
+    /// <summary>How much payload a session keeps of what it received; the oldest frames go first.</summary>
+    public long KeptPayloadBytes { get; init; } = 64L * 1024 * 1024;
+
     /// <summary>Where the server writes what it does and what it refuses; null writes nothing.</summary>
     public TextWriter? Output { get; init; }
 }

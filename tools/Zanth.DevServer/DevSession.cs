@@ -50,8 +50,14 @@ public sealed class DevSession
 
     public bool IsOpen => mOpen;
 
-    /// <summary>Every frame received from the client and accepted, pings included, in arrival order.</summary>
+    /// <summary>
+    /// The frames received from the client and accepted, pings included, in arrival order: the newest ones, up to
+    /// <see cref="DevServerOptions.KeptPayloadBytes"/> of payload, so a client that talks for hours (or floods)
+    /// cannot grow the server without end.
+    /// </summary>
     public ConcurrentQueue<ReceivedFrame> Received { get; } = new();
+
+    private long mKeptBytes;
 
     /// <summary>Client frames this side could not read, and replies it could not send, with the reason.</summary>
     public ConcurrentQueue<string> Refused { get; } = new();
@@ -174,6 +180,15 @@ public sealed class DevSession
         }
     }
 
+    // Only the session's reader thread adds, so the count of kept bytes needs no lock of its own.
+    private void Keep(ReceivedFrame frame)
+    {
+        Received.Enqueue(frame);
+        mKeptBytes += frame.Payload.Length;
+        while (mKeptBytes > mOptions.KeptPayloadBytes && Received.Count > 1 && Received.TryDequeue(out var old))
+            mKeptBytes -= old.Payload.Length;
+    }
+
     private bool Handle(ByteBuffer body)
     {
         ReceivedFrame frame;
@@ -187,7 +202,7 @@ public sealed class DevSession
             Refuse(ex.Message);
             return false;
         }
-        Received.Enqueue(frame);
+        Keep(frame);
         Say(frame.Cmd + " #" + Text(frame.Number) + " (" + Text(frame.Payload.Length) + " bytes)");
         if (frame.Cmd == PingCmd)
         {

@@ -127,6 +127,29 @@ public class DevServerTests
     }
 
     [Fact]
+    public void A_session_keeps_only_its_newest_frames_within_the_payload_budget()
+    {
+        using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings) { KeptPayloadBytes = 250 });
+        server.Start();
+        var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
+        client.Connect(IPAddress.Loopback, server.Port);
+        var certify = ReadBody(client);
+        var sendKey = new ScrambleKey(NetFixtures.Settings);
+        sendKey.Seed(BytesUtils.ReadInt(certify, 0, false));
+        var packer = new FramePacker(sendKey);
+        foreach (var number in new[] { 1, 2, 3 })
+        {
+            Assert.Null(packer.Pack(new byte[100], "bag.list", number, true, true, true));
+            client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
+            ReadBody(client);
+        }
+        var session = server.Sessions.Single();
+        WaitUntil(() => session.Received.Any(f => f.Number == 3), "the third frame");
+        Assert.Equal(new[] { 2, 3 }, session.Received.Select(f => f.Number));
+        client.Close();
+    }
+
+    [Fact]
     public void A_zlib_bomb_is_refused_at_the_cap_and_its_session_ends_and_is_forgotten()
     {
         using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings) { MaxInflatedLength = 1 << 20 });
