@@ -105,8 +105,8 @@ public sealed record PlayerOptions
                     options = options with { Screenshot = file };
                     break;
                 case "--press":
-                    var spec = Value();
-                    var press = spec == null ? null : KeyPress.Parse(spec);
+                    var keyAtFrame = Value();
+                    var press = keyAtFrame == null ? null : KeyPress.Parse(keyAtFrame);
                     if (press == null)
                     {
                         error = "--press needs KEY@FRAME, a key name (A, Alpha1, F1, Space, ...) and a frame from 1";
