@@ -57,6 +57,9 @@ public sealed class PbErrorsTests : IDisposable
         { "zanth.test.Scalars", "0C", "zanth.test.Scalars: malformed bytes: an end-group tag outside its group" },
         { "zanth.test.Holder", "0A050801", "zanth.test.Holder.item: malformed bytes: a length runs past the end" },
         { "zanth.test.Holder", "0A0212056162636465", "zanth.common.Item.name: malformed bytes: a field runs past the end" },
+        // Once an inner message is read, what goes wrong is the outer message's again.
+        { "zanth.test.Holder", "0A01089601", "zanth.test.Holder.item: malformed bytes: a field runs past the end of its message" },
+        { "zanth.test.Holder", "0A0208011205", "zanth.test.Holder.scalars: malformed bytes: a length runs past the end" },
         { "zanth.test.Repeats", "0A0301", "zanth.test.Repeats.packed_i32: malformed bytes" },
         { "zanth.test.Repeats", "0A02FFFF", "zanth.test.Repeats.packed_i32: malformed bytes" },
         { "zanth.legacy.Legacy", "080133", "zanth.legacy.Legacy.Extra: malformed bytes: a group is not closed" },

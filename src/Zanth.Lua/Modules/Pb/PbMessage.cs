@@ -27,6 +27,12 @@ internal sealed class PbMessage
     /// <summary>The fields whose zero value decode fills in when the bytes leave them out.</summary>
     public PbField[] ImplicitFields { get; private set; } = Array.Empty<PbField>();
 
+    /// <summary>How many 64-bit words hold a bit for each field.</summary>
+    public int SeenWords { get; private set; }
+
+    /// <summary>The bits of <see cref="ImplicitFields"/>, by field index, in <see cref="SeenWords"/> words.</summary>
+    public ulong[] ImplicitBits { get; private set; } = Array.Empty<ulong>();
+
     public PbField MapKey => Fields[0];
     public PbField MapValue => Fields[1];
 
@@ -37,6 +43,9 @@ internal sealed class PbMessage
         OneofKeys = oneofKeys;
         OneofMembers = oneofNames.Select((_, i) => fields.Where(f => f.Oneof == i).ToArray()).ToArray();
         ImplicitFields = fields.Where(f => f.Implicit).ToArray();
+        SeenWords = (fields.Length + 63) >> 6;
+        ImplicitBits = new ulong[SeenWords];
+        foreach (var f in ImplicitFields) ImplicitBits[f.Index >> 6] |= 1UL << f.Index;
         int max = fields.Length == 0 ? 0 : fields[^1].Number;
         // Numbers are usually 1..n; a table beats hashing until the numbering gets sparse.
         if (max <= Math.Max(64, fields.Length * 4))
