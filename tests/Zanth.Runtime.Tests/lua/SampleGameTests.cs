@@ -87,7 +87,12 @@ public sealed class SampleGameTests : IDisposable
     [Fact]
     public void The_first_screen_closes_the_start_up_screen_and_logs_in_through_the_simulated_sdk_with_clicks_or_keys()
     {
-        using var rig = Copy(17931);
+        // Something listens where the game connects (and says nothing), so the connection is on its way or made
+        // when the test looks, never refused and logged as failed.
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        using var rig = Copy(port);
         new SceneObject("EventSystem").AddComponent<EventSystem>().SceneObject.AddComponent<StandalonePointerModule>();
         rig.Launch();
         rig.Step();
@@ -106,7 +111,7 @@ public sealed class SampleGameTests : IDisposable
         Assert.Equal(new[] { "Choose a server", "The servers of your account", "SDK-1服-测试  (open)   role 角色名字-测试, level 11" }, LoginTexts());
         Press(rig, KeyCode.Return);
         Assert.DoesNotContain(SceneObject.Roots, o => o.Name == "LoginScreen");
-        Assert.Equal("server: connecting to 127.0.0.1:17931", Line(3));
+        Assert.Matches("^server: connect(ing|ed) to 127\\.0\\.0\\.1:" + port.ToString(CultureInfo.InvariantCulture) + "\\b", Line(3));
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.Console.Errors);
     }
