@@ -55,7 +55,7 @@ function GameUpdate(self, time, unscale, scale)
   frames = frames + 1
   Hud.SetLine(1, string.format("frame %d   game time %d ms   real time %d ms   scale %.2f", frames, time, unscale, scale))
   Login.Update()
-  Demos.Update(time, unscale)
+  Demos.Update(time, unscale, not Login.IsShown())
 end
 
 function GameFixedUpdate(self, time, unscale, scale)

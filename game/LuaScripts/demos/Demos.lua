@@ -48,8 +48,9 @@ function Demos.Show(title)
   return false
 end
 
-function Demos.Update(time, unscale)
-  for _, e in ipairs(entries) do
+-- keys: whether the menu's keys are taken this frame (not while the log-in screen is up)
+function Demos.Update(time, unscale, keys)
+  for _, e in ipairs(keys and entries or {}) do
     if Input.GetKeyDown(e.code) then
       local again = current == e
       hide()

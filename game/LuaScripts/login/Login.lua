@@ -178,6 +178,9 @@ function Login.Hide()
   Logger.Info("[Login] done")
 end
 
+-- While it is up, it has the keys: the demos' keys wait until the player has entered a server.
+function Login.IsShown() return root ~= nil end
+
 function Login.Update()
   if root == nil or busy or #buttons == 0 then return end
   if Input.GetKeyDown(KeyCode.DownArrow) then

@@ -18,8 +18,13 @@ public sealed class SceneDemoTests
         using var rig = SampleGameRig.Copy("shader");
         rig.Launch();
         rig.Step(2);
+        // The log-in screen has the keys while it is up.
+        SampleGameRig.Press(rig, KeyCode.Alpha6);
+        Assert.Null(SceneObject.Find("SceneDemo"));
+        Zanth.Runtime.Tests.Lua.SampleGameTests.LogIn(rig);
 
         SampleGameRig.Press(rig, KeyCode.Alpha6);
+        Assert.NotNull(SceneObject.Find("SceneDemo"));
         Screen.SetSize(1024, 768);
         rig.Step(1);
         Engine.SetPaused(true);
@@ -50,6 +55,7 @@ public sealed class SceneDemoTests
         using var rig = SampleGameRig.Copy("shader");
         rig.Launch();
         rig.Step(2);
+        Zanth.Runtime.Tests.Lua.SampleGameTests.LogIn(rig);
         SampleGameRig.Press(rig, KeyCode.Alpha6);
         string Order() => (string)LuaGameRig.Eval("return require('DepthPanel').Order()")!;
 

@@ -24,6 +24,7 @@ public sealed class ChartsDemoTests
         using var rig = SampleGameRig.Copy("UI/Charts", "Fonts");
         rig.Launch();
         rig.Step(2);
+        Zanth.Runtime.Tests.Lua.SampleGameTests.LogIn(rig);
         SampleGameRig.Press(rig, KeyCode.Alpha0);
 
         var radar = Part<RadarChart>("Panel/Radar");

@@ -19,6 +19,7 @@ public sealed class EffectsDemoTests
         using var rig = SampleGameRig.Copy("UI/Effects", "Fonts", "zanth", "shader");
         rig.Launch();
         rig.Step(2);
+        Zanth.Runtime.Tests.Lua.SampleGameTests.LogIn(rig);
         SampleGameRig.Press(rig, KeyCode.Alpha9);
         rig.Step(2);
 

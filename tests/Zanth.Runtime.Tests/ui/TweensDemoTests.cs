@@ -16,6 +16,7 @@ public sealed class TweensDemoTests
         using var rig = SampleGameRig.Copy("UI/Tweens", "Fonts");
         rig.Launch();
         rig.Step(2);
+        Zanth.Runtime.Tests.Lua.SampleGameTests.LogIn(rig);
 
         SampleGameRig.Press(rig, KeyCode.Alpha8);
         rig.Step(20);

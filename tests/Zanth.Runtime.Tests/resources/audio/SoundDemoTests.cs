@@ -18,6 +18,7 @@ public sealed class SoundDemoTests
         using var rig = SampleGameRig.Copy("Audio");
         rig.Launch();
         rig.Step(2);
+        Zanth.Runtime.Tests.Lua.SampleGameTests.LogIn(rig);
 
         SampleGameRig.Press(rig, KeyCode.Alpha3);
         rig.Step(64);
