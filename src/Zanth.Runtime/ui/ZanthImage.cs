@@ -46,7 +46,7 @@ public class ZanthImage : Image
         // One quad of no size: nothing shows, while raycasts still find the rect.
         mesh.Clear();
         var r = GetPixelAdjustedRect();
-        var v = new UiVertex(new Vector3(r.XMin, r.XMin, 0f), Color, Vector2.Zero);
+        var v = new UiVertex(new Vector3(r.XMin, r.YMin, 0f), Color, Vector2.Zero);
         mesh.AddQuad(v, v, v, v);
     }
 
