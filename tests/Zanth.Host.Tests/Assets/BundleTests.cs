@@ -94,6 +94,19 @@ public class BundleTests : HostTest, IDisposable
         Assert.Null(one.Asset);
     }
 
+    [Theory]
+    [MemberData(nameof(BadAssetTests.BadFiles), MemberType = typeof(BadAssetTests))]
+    public void A_stored_file_that_cannot_be_read_is_refused_for_the_same_reason_as_in_the_resources_folder(
+        string stored, byte[] bytes, Type type, string expected)
+    {
+        var file = Write("bad", (stored, bytes));
+        var bundle = AssetBundle.LoadFromFile(file)!;
+
+        Assert.Null(bundle.LoadAsset(stored[..stored.IndexOf('.')], type));
+        var line = Assert.Single(Errors);
+        Assert.Contains(file + ":" + expected, line);
+    }
+
     public static TheoryData<string, Func<string, byte[]>, string> BadFiles => new()
     {
         { "missing", _ => [], "does not exist" },

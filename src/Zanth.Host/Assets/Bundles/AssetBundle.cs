@@ -220,13 +220,18 @@ public sealed class AssetBundle : EngineObject
         if (!type.IsAssignableFrom(produced)) return null;
         if (loaded.TryGetValue((entry.Index, produced), out var cached) && IsAlive(cached)) return cached;
         EngineObject? asset;
+        string? problem;
         try
         {
-            asset = Import(entry, produced);
+            asset = Import(entry, produced, out problem);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            EngineConsole.LogError($"the asset \"{entry.FullName}\" of the asset bundle \"{file}\" cannot be read: {ex.Message}");
+            (asset, problem) = (null, ex.Message);
+        }
+        if (problem is not null)
+        {
+            EngineConsole.LogError($"the asset \"{entry.FullName}\" of the asset bundle \"{file}\" cannot be read: {problem}");
             return null;
         }
         // A data asset of another type than the one asked for counts as none of that name.
@@ -235,8 +240,9 @@ public sealed class AssetBundle : EngineObject
         return asset;
     }
 
-    private EngineObject? Import(BundleEntry entry, Type produced)
+    private EngineObject? Import(BundleEntry entry, Type produced, out string? problem)
     {
+        problem = null;
         if (produced == typeof(Sprite))
         {
             if (Load(entry, typeof(Texture2D)) is not Texture2D texture) return null;
@@ -246,7 +252,7 @@ public sealed class AssetBundle : EngineObject
         }
         var bytes = Read(entry);
         if (entry.IsManifest) return AssetBundleManifest.Parse(bytes, file + ":" + entry.FullName);
-        return AssetImporter.Import(file + ":" + entry.FullName, bytes, entry.Kind!, entry.AssetName, FindReferenced);
+        return AssetImport.Decode(file + ":" + entry.FullName, bytes, entry.Kind!, entry.AssetName, FindReferenced, out problem);
     }
 
     private byte[] Read(BundleEntry entry)
