@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.ExceptionServices;
 
 namespace Zanth.Host.Listeners;
 
@@ -74,13 +73,7 @@ internal sealed class PersistentInvoker
         if (!EngineObject.IsAlive(target)) return;
         if (passesEventArguments)
             for (var i = 0; i < arguments.Length; i++) arguments[i] = eventArguments[i];
-        try
-        {
-            method.Invoke(target, arguments);
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException is not null)
-        {
-            ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-        }
+        // A listener's own exception, not a reflection wrapper, reaches the list that logs it.
+        method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, arguments, null);
     }
 }

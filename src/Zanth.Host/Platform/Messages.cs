@@ -30,7 +30,8 @@ public static class Messages
                     continue;
                 }
                 delivered = true;
-                Lifecycle.Guard(c, x => Invoke(receiver, x, value));
+                // The receiver's own exception, not a reflection wrapper, is what the guard logs.
+                Lifecycle.Guard(c, x => receiver.Invoke(x, BindingFlags.DoNotWrapExceptions, null, [value], null));
             }
         }
         if (!delivered)
@@ -38,18 +39,6 @@ public static class Messages
             EngineConsole.LogError(NoReceiverText(target.Name, method), target);
         }
         return delivered;
-    }
-
-    private static void Invoke(MethodInfo receiver, Component c, string? value)
-    {
-        try
-        {
-            receiver.Invoke(c, [value]);
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException);
-        }
     }
 
     private static MethodInfo? ReceiverOf(Type type, string method) =>

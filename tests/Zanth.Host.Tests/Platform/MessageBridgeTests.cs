@@ -38,7 +38,7 @@ public sealed class MessageBridgeTests : HostTest
         Assert.Equal(new[] { "{}" }, first.Got);
         Assert.Equal(new[] { "{}" }, last.Got);
         Assert.Equal(0, other.Calls);
-        Assert.Contains(Errors, e => e.Contains("bad {}", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.StartsWith("System.InvalidOperationException: bad {}", StringComparison.Ordinal));
     }
 
     [Theory]
