@@ -8,7 +8,15 @@ namespace Zanth.Host.Assets;
 /// </summary>
 public abstract class AssetOperation<TSelf> : IRoutineWait where TSelf : AssetOperation<TSelf>
 {
+    private readonly PendingOperations<TSelf> pending;
     private Action<TSelf>? completed;
+
+    /// <summary>The operation waits in <paramref name="pending"/> until it completes.</summary>
+    private protected AssetOperation(PendingOperations<TSelf> pending)
+    {
+        this.pending = pending;
+        pending.Add((TSelf)this);
+    }
 
     internal int MadeInFrame { get; } = Clock.FrameCount;
 
@@ -42,7 +50,7 @@ public abstract class AssetOperation<TSelf> : IRoutineWait where TSelf : AssetOp
             EngineConsole.LogError(ex.ToString());
         }
         IsDone = true;
-        Forget();
+        pending.Remove((TSelf)this);
         var handlers = completed;
         completed = null;
         if (handlers is null) return;
@@ -50,9 +58,6 @@ public abstract class AssetOperation<TSelf> : IRoutineWait where TSelf : AssetOp
     }
 
     protected abstract void Run();
-
-    /// <summary>Takes the finished operation out of its pending list.</summary>
-    private protected abstract void Forget();
 
     private void Invoke(Action<TSelf> handler)
     {

@@ -3,7 +3,7 @@ namespace Zanth.Host.Assets;
 /// <summary>An asynchronous load from the resources folder.</summary>
 public sealed class LoadRequest : AssetOperation<LoadRequest>
 {
-    internal LoadRequest(string path, Type type)
+    internal LoadRequest(string path, Type type, PendingOperations<LoadRequest> pending) : base(pending)
     {
         Path = path;
         Type = type;
@@ -16,6 +16,4 @@ public sealed class LoadRequest : AssetOperation<LoadRequest>
     public EngineObject? Asset { get; private set; }
 
     protected override void Run() => Asset = ResourceFolder.Load(Path, Type);
-
-    private protected override void Forget() => ResourceFolder.Forget(this);
 }

@@ -8,7 +8,7 @@ public static partial class ResourceFolder
 {
     private static IResourceStore store = new MemoryResourceStore();
     private static readonly Dictionary<(string Path, Type Type), EngineObject> Cache = new();
-    private static readonly List<LoadRequest> Pending = new();
+    private static readonly PendingOperations<LoadRequest> Pending = new();
     private static readonly Dictionary<string, string> Unreadable = new(StringComparer.Ordinal);
 
     public static IResourceStore Store
@@ -23,9 +23,9 @@ public static partial class ResourceFolder
     }
 
     /// <summary>When false, asynchronous requests wait until a test completes them.</summary>
-    public static bool CompleteRequestsEachFrame { get; set; } = true;
+    public static bool CompleteRequestsEachFrame { get => Pending.CompleteEachFrame; set => Pending.CompleteEachFrame = value; }
 
-    public static IReadOnlyList<LoadRequest> PendingRequests => Pending;
+    public static IReadOnlyList<LoadRequest> PendingRequests => Pending.All;
 
     public static T? Load<T>(string path) where T : EngineObject => (T?)Load(path, typeof(T));
 
@@ -79,35 +79,19 @@ public static partial class ResourceFolder
 
     public static LoadRequest LoadAsync<T>(string path) where T : EngineObject => LoadAsync(path, typeof(T));
 
-    public static LoadRequest LoadAsync(string path, Type type)
-    {
-        var request = new LoadRequest(path, type);
-        Pending.Add(request);
-        return request;
-    }
+    public static LoadRequest LoadAsync(string path, Type type) => new(path, type, Pending);
 
     /// <summary>Completes every waiting request, in the order they were made.</summary>
-    public static void CompletePending()
-    {
-        foreach (var r in Pending.ToArray()) r.Complete();
-    }
+    public static void CompletePending() => Pending.CompleteAll();
 
     /// <summary>The host's choice: requests made in an earlier frame complete before this frame's routines resume.</summary>
-    internal static void CompleteDue()
-    {
-        if (!CompleteRequestsEachFrame || Pending.Count == 0) return;
-        foreach (var r in Pending.ToArray())
-            if (r.MadeInFrame < Clock.FrameCount) r.Complete();
-    }
-
-    internal static void Forget(LoadRequest request) => Pending.Remove(request);
+    internal static void CompleteDue() => Pending.CompleteDue();
 
     internal static void Reset()
     {
         store = new MemoryResourceStore();
         Cache.Clear();
         Unreadable.Clear();
-        Pending.Clear();
-        CompleteRequestsEachFrame = true;
+        Pending.Reset();
     }
 }

@@ -3,33 +3,21 @@ namespace Zanth.Host.Assets.Bundles;
 /// <summary>An asynchronous bundle open or asset load; tests may complete pending ones themselves, in any order.</summary>
 public abstract class BundleOperation : AssetOperation<BundleOperation>
 {
-    private static readonly List<BundleOperation> Pending = new();
+    private static readonly PendingOperations<BundleOperation> Pending = new();
 
-    protected BundleOperation() => Pending.Add(this);
+    protected BundleOperation() : base(Pending)
+    {
+    }
 
     /// <summary>When false, requests wait until a test completes them.</summary>
-    public static bool CompleteRequestsEachFrame { get; set; } = true;
+    public static bool CompleteRequestsEachFrame { get => Pending.CompleteEachFrame; set => Pending.CompleteEachFrame = value; }
 
-    public static IReadOnlyList<BundleOperation> PendingRequests => Pending;
+    public static IReadOnlyList<BundleOperation> PendingRequests => Pending.All;
 
-    public static void CompletePending()
-    {
-        foreach (var r in Pending.ToArray()) r.Complete();
-    }
-
-    private protected override void Forget() => Pending.Remove(this);
+    public static void CompletePending() => Pending.CompleteAll();
 
     /// <summary>The host's choice: requests made in an earlier frame complete before this frame's routines resume.</summary>
-    internal static void CompleteDue()
-    {
-        if (!CompleteRequestsEachFrame || Pending.Count == 0) return;
-        foreach (var r in Pending.ToArray())
-            if (r.MadeInFrame < Clock.FrameCount) r.Complete();
-    }
+    internal static void CompleteDue() => Pending.CompleteDue();
 
-    internal static void Reset()
-    {
-        Pending.Clear();
-        CompleteRequestsEachFrame = true;
-    }
+    internal static void Reset() => Pending.Reset();
 }
