@@ -5,11 +5,9 @@ namespace Zanth.Host.Tweening;
 /// <summary>The unclamped interpolations of each value kind, made once so that no tween allocates one.</summary>
 internal static class Interpolation
 {
-    public static readonly Func<float, float, float, float> Float = static (a, b, t) => a + (b - a) * t;
+    public static readonly Func<float, float, float, float> Float = MathUtil.LerpUnclamped;
     public static readonly Func<Vector2, Vector2, float, Vector2> Vector2 = Geometry.Vector2.LerpUnclamped;
     public static readonly Func<Vector3, Vector3, float, Vector3> Vector3 = Geometry.Vector3.LerpUnclamped;
     public static readonly Func<Quaternion, Quaternion, float, Quaternion> Rotation = Quaternion.SlerpUnclamped;
-
-    public static readonly Func<Color, Color, float, Color> Color = static (a, b, t) =>
-        new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    public static readonly Func<Color, Color, float, Color> Color = Geometry.Color.LerpUnclamped;
 }
