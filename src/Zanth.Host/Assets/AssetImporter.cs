@@ -1,18 +1,62 @@
+using StbImageSharp;
 using Zanth.Host.Geometry;
+using Zanth.Host.Layout;
 
 namespace Zanth.Host.Assets;
 
 /// <summary>
 /// Turns a stored file into its asset by file kind. The resources folder and the bundles share it, so an asset
-/// reads the same in both.
+/// reads the same in both; a file that cannot be read gives none and the reason, naming it.
 /// </summary>
 internal static class AssetImporter
 {
+    /// <summary>Larger than any texture a graphics card takes; such a file is refused before it is decoded.</summary>
+    public const int MaxImageSide = 16384;
+
+    /// <summary>
+    /// The asset of a stored file's bytes, or none and the reason naming the file: what the resources folder and the
+    /// bundles both import through, so a damaged file reads the same from either.
+    /// </summary>
+    public static EngineObject? Decode(string file, byte[] bytes, ResourceKinds.Kind kind, string name,
+        Func<string, Type, EngineObject?>? assets, out string? problem)
+    {
+        problem = Precheck(file, bytes, kind);
+        if (problem is not null) return null;
+        try
+        {
+            return Import(file, bytes, kind, name, assets);
+        }
+        catch (LayoutException ex)
+        {
+            problem = ex.Message;
+        }
+        catch (Exception ex) when (kind == ResourceKinds.Png && ex is not OutOfMemoryException)
+        {
+            // The decoder's own texts are terse or empty; the file's name is what tells the game team what to mend.
+            problem = $"{file} is not a PNG image, or a damaged one";
+        }
+        return null;
+    }
+
+    /// <summary>What makes a file unreadable before its decoder sees it, which would crash on it or reserve gigabytes.</summary>
+    private static string? Precheck(string file, byte[] bytes, ResourceKinds.Kind kind)
+    {
+        if (kind == ResourceKinds.Font || kind == ResourceKinds.FontCollection)
+        {
+            return FontFile.Problem(bytes) is { } fontProblem ? $"{file} is {fontProblem}" : null;
+        }
+        if (kind != ResourceKinds.Png) return null;
+        var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+        return info is { Width: > MaxImageSide } or { Height: > MaxImageSide }
+            ? $"{file} is {info.Value.Width}×{info.Value.Height} pixels, larger than the {MaxImageSide}×{MaxImageSide} a texture can be"
+            : null;
+    }
+
     /// <summary>
     /// The asset of <paramref name="file"/>'s kind (never a sprite: see <see cref="SpriteOf"/>); a layout finds its
     /// asset references through <paramref name="assets"/>.
     /// </summary>
-    public static EngineObject Import(string file, byte[] bytes, ResourceKinds.Kind kind, string name,
+    private static EngineObject Import(string file, byte[] bytes, ResourceKinds.Kind kind, string name,
         Func<string, Type, EngineObject?>? assets = null)
     {
         if (kind == ResourceKinds.Layout) return Layout.LayoutReader.ReadTemplate(file, bytes, assets);

@@ -61,7 +61,7 @@ public static partial class ResourceFolder
             var key = (path, produced);
             if (Cache.TryGetValue(key, out var cached) && EngineObject.IsAlive(cached)) return cached;
             if (Unreadable.TryGetValue(file, out problem)) return null;
-            var asset = AssetImport.Import(path, file, kind, produced, out problem);
+            var asset = Import(path, file, kind, produced, out problem);
             if (asset is null)
             {
                 problem ??= file + " cannot be read";
@@ -75,6 +75,31 @@ public static partial class ResourceFolder
             return asset;
         }
         return null;
+    }
+
+    /// <summary>The asset of one stored file; a sprite is its image's texture with the image's sprite settings.</summary>
+    private static EngineObject? Import(string path, string file, ResourceKinds.Kind kind, Type produced, out string? problem)
+    {
+        problem = null;
+        var name = AssetImporter.NameOf(path);
+        if (produced == typeof(Sprite))
+        {
+            var texture = TryLoad<Texture2D>(path, out problem);
+            if (texture is null) return null;
+            var settings = AssetImporter.SpriteSettingsPath(path);
+            return AssetImporter.SpriteOf(texture, name, TryLoad<TextAsset>(settings, out _), settings + ".json");
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = store.Read(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = $"{file} cannot be read: {ex.Message}";
+            return null;
+        }
+        return AssetImporter.Decode(file, bytes, kind, name, null, out problem);
     }
 
     public static LoadRequest LoadAsync<T>(string path) where T : EngineObject => LoadAsync(path, typeof(T));

@@ -252,7 +252,7 @@ public sealed class AssetBundle : EngineObject
         }
         var bytes = Read(entry);
         if (entry.IsManifest) return AssetBundleManifest.Parse(bytes, file + ":" + entry.FullName);
-        return AssetImport.Decode(file + ":" + entry.FullName, bytes, entry.Kind!, entry.AssetName, FindReferenced, out problem);
+        return AssetImporter.Decode(file + ":" + entry.FullName, bytes, entry.Kind!, entry.AssetName, FindReferenced, out problem);
     }
 
     private byte[] Read(BundleEntry entry)
