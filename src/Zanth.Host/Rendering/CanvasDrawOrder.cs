@@ -53,8 +53,10 @@ internal static class CanvasDrawOrder
     }
 
     /// <summary>Whether a walk of the canvas above stops at <paramref name="o"/>: it holds a nested canvas with an entry of its own.</summary>
-    public static bool DrawsSeparately(SceneObject o) =>
-        o.GetComponent<Canvas>() is { OverrideSorting: true } c && c.IsActiveAndEnabled && !c.IsRootCanvas;
+    public static bool DrawsSeparately(SceneObject o) => DrawsSeparately(o.GetComponent<Canvas>());
+
+    /// <summary>Whether <paramref name="c"/>, the first canvas of its object, is a nested canvas with an entry of its own.</summary>
+    public static bool DrawsSeparately(Canvas? c) => c is { OverrideSorting: true } && c.IsActiveAndEnabled && !c.IsRootCanvas;
 
     private static bool SortsOnItsOwn(Canvas c) => c.IsRootCanvas || c.OverrideSorting;
 
