@@ -40,7 +40,7 @@ internal static class RenderPass
         {
             if (entry.Canvas is { } canvas)
             {
-                if (!DrawsThroughCamera(canvas) || canvas.RootCanvas.WorldCamera!.TargetTexture is null) Add(Frame, canvas);
+                if (CameraOf(canvas)?.TargetTexture is null) Add(Frame, canvas);
             }
             else if (entry.OnScreen && CameraOf(entry.Renderer!)?.TargetTexture is null) Add(Frame, entry.Renderer!);
         }
@@ -55,7 +55,7 @@ internal static class RenderPass
         {
             if (entry.Canvas is { } canvas)
             {
-                if (DrawsThroughCamera(canvas) && ReferenceEquals(canvas.RootCanvas.WorldCamera, camera)) Add(CameraFrame, canvas);
+                if (ReferenceEquals(CameraOf(canvas), camera)) Add(CameraFrame, canvas);
             }
             else if (entry.OnScreen && ReferenceEquals(CameraOf(entry.Renderer!), camera)) Add(CameraFrame, entry.Renderer!);
         }
@@ -91,10 +91,11 @@ internal static class RenderPass
 
     /// <summary>The camera a renderer under a screen canvas draws through, or none for the overlays.</summary>
     private static Camera? CameraOf(Renderer renderer) =>
-        DrawOrder.NearestCanvas(renderer.Transform) is { } canvas && DrawsThroughCamera(canvas) ? canvas.RootCanvas.WorldCamera : null;
+        DrawOrder.NearestCanvas(renderer.Transform) is { } canvas ? CameraOf(canvas) : null;
 
-    private static bool DrawsThroughCamera(Canvas canvas) =>
-        canvas.RootCanvas is { RenderMode: CanvasRenderMode.ScreenSpaceCamera, WorldCamera: { } camera } && EngineObject.IsAlive(camera);
+    /// <summary>The live camera a screen canvas draws through, or none for the overlays.</summary>
+    private static Camera? CameraOf(Canvas canvas) =>
+        canvas.RootCanvas is { RenderMode: CanvasRenderMode.ScreenSpaceCamera, WorldCamera: { } camera } && EngineObject.IsAlive(camera) ? camera : null;
 
     /// <summary>The first solid-colour camera by depth that draws to the screen, ties in the order they were enabled.</summary>
     private static Camera? ClearingCamera()
