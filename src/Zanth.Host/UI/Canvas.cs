@@ -71,7 +71,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The nearest enabled canvas at or above <paramref name="t"/>.</summary>
-    private static Canvas? Above(Transform? t)
+    internal static Canvas? Above(Transform? t)
     {
         for (; t is not null; t = t.Parent)
         {

@@ -96,7 +96,7 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
     {
         get
         {
-            if (!canvasKnown || !IsActiveAndEnabled) (canvas, canvasKnown) = (FindCanvas(), IsActiveAndEnabled);
+            if (!canvasKnown || !IsActiveAndEnabled) (canvas, canvasKnown) = (Canvas.Above(Transform), IsActiveAndEnabled);
             return canvas;
         }
     }
@@ -306,16 +306,6 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
             CanvasRenderer.SetColor(new Color(rgb ? now.R : was.R, rgb ? now.G : was.G, rgb ? now.B : was.B, alpha ? now.A : was.A));
         }
         fade = null;
-    }
-
-    private Canvas? FindCanvas()
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            foreach (var c in t.SceneObject.ComponentList)
-                if (c is Canvas { on: true } found) return found;
-        }
-        return null;
     }
 
     private void Reregister()
