@@ -60,12 +60,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         foreach (var (id, voice) in voices)
             if (voice.Frame != frame) ended.Add(id);
-        foreach (var id in ended)
-        {
-            voices.Remove(id, out var voice);
-            voice!.Dispose();
-        }
-        ended.Clear();
+        DropEnded();
         foreach (var voice in voices.Values) voice.Refill();
         UnloadDestroyedClips();
     }
@@ -110,16 +105,22 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             foreach (var (id, voice) in voices)
                 if (voice.Uses(sounds[clip])) ended.Add(id);
-            foreach (var id in ended)
-            {
-                voices.Remove(id, out var voice);
-                voice!.Dispose();
-            }
-            ended.Clear();
+            DropEnded();
             sounds.Remove(clip, out var sound);
             RL.UnloadSound(sound);
         }
         unused.Clear();
+    }
+
+    /// <summary>Stops and forgets the voices listed in <see cref="ended"/>.</summary>
+    private void DropEnded()
+    {
+        foreach (var id in ended)
+        {
+            voices.Remove(id, out var voice);
+            voice!.Dispose();
+        }
+        ended.Clear();
     }
 
     public void Dispose()

@@ -45,10 +45,12 @@ internal sealed unsafe class RaylibRenderTargets(DrawListPainter painter, Textur
         var quad = blit.AddCommand(source);
         quad.Material = material;
         (float w, float h) = (target.Width, target.Height);
-        quad.Vertices = [new(0, 0, 0, 0, 255, 255, 255, 255), new(w, 0, 1, 0, 255, 255, 255, 255), new(w, h, 1, 1, 255, 255, 255, 255), new(0, h, 0, 1, 255, 255, 255, 255)];
-        quad.VertexCount = 4;
-        quad.Indices = [0, 1, 2, 0, 2, 3];
-        quad.IndexCount = 6;
+        // The pooled command keeps its arrays from blit to blit, so a blit every frame allocates nothing.
+        if (quad.Vertices.Length < 4) quad.Vertices = new DrawVertex[4];
+        if (quad.Indices.Length < 6) quad.Indices = [0, 1, 2, 0, 2, 3];
+        var v = quad.Vertices;
+        (v[0], v[1], v[2], v[3]) = (new(0, 0, 0, 0, 255, 255, 255, 255), new(w, 0, 1, 0, 255, 255, 255, 255), new(w, h, 1, 1, 255, 255, 255, 255), new(0, h, 0, 1, 255, 255, 255, 255));
+        (quad.VertexCount, quad.IndexCount) = (4, 6);
         DrawInto(Ensure(target).Gpu, blit, PaintTarget.Texture(target.Width, target.Height, blend: false));
     }
 

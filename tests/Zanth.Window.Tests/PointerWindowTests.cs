@@ -93,19 +93,4 @@ public sealed class PointerWindowTests
         public void SetTitle(string title) => window.SetTitle(title);
         public void SetTargetFrameRate(int fps) => window.SetTargetFrameRate(fps);
     }
-
-    /// <summary>Draws every frame and keeps the pixels of the chosen ones.</summary>
-    private sealed class CapturingRenderer(RaylibWindow window, params int[] wanted) : IRenderBackend
-    {
-        private int frame;
-
-        public Dictionary<int, FramePixels> Frames { get; } = new();
-
-        public void Render(FrameDrawList list)
-        {
-            frame++;
-            if (wanted.Contains(frame)) Frames[frame] = window.RenderAndCapture(list);
-            else window.Render(list);
-        }
-    }
 }

@@ -59,27 +59,4 @@ public sealed class StartupWindowTests
                 if (test(f[x, y])) n++;
         return n;
     }
-
-    /// <summary>Draws every frame and keeps the pixels of the chosen ones.</summary>
-    private sealed class CapturingRenderer : IRenderBackend
-    {
-        private readonly RaylibWindow window;
-        private readonly HashSet<int> wanted;
-        private int frame;
-
-        public CapturingRenderer(RaylibWindow window, params int[] frames)
-        {
-            this.window = window;
-            wanted = frames.ToHashSet();
-        }
-
-        public Dictionary<int, FramePixels> Frames { get; } = new();
-
-        public void Render(FrameDrawList list)
-        {
-            frame++;
-            if (wanted.Contains(frame)) Frames[frame] = window.RenderAndCapture(list);
-            else window.Render(list);
-        }
-    }
 }

@@ -40,7 +40,6 @@ internal sealed class CanvasBatcher
         public ITextureSource? Texture;
         public Material Material;
         public bool HasExtras;
-        public (int X, int Y, int Width, int Height)? Scissor;
         public Rect? Clip;
         public int Kind;
         public float MinX, MinY, MaxX, MaxY;
@@ -72,7 +71,7 @@ internal sealed class CanvasBatcher
         {
             FirstVertex = vertexCount, VertexCount = mesh.VertexCount, FirstIndex = indexCount, IndexCount = mesh.IndexCount,
             Texture = renderer.Texture, Material = renderer.Material ?? Graphic.DefaultGraphicMaterial,
-            HasExtras = channels != AdditionalCanvasShaderChannels.None, Scissor = ScissorOf(renderer.ClipRect), Clip = renderer.ClipRect,
+            HasExtras = channels != AdditionalCanvasShaderChannels.None, Clip = renderer.ClipRect,
             MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue,
         };
         var tint = renderer.GetColor();
@@ -172,7 +171,7 @@ internal sealed class CanvasBatcher
         return kinds.Count - 1;
     }
 
-    private static DrawCommand CommandFor(FrameDrawList frame, in Element e)
+    private DrawCommand CommandFor(FrameDrawList frame, in Element e)
     {
         if (frame.Commands.Count > 0)
         {
@@ -181,7 +180,7 @@ internal sealed class CanvasBatcher
                 && last.HasExtras == e.HasExtras && Nullable.Equals(last.ClipRect, e.Clip)) return last;
         }
         var command = frame.AddCommand(e.Texture);
-        (command.Material, command.HasExtras, command.Scissor, command.ClipRect) = (e.Material, e.HasExtras, e.Scissor, e.Clip);
+        (command.Material, command.HasExtras, command.Scissor, command.ClipRect) = (e.Material, e.HasExtras, ScissorOf(e.Clip), e.Clip);
         return command;
     }
 

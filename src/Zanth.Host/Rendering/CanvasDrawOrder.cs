@@ -13,23 +13,31 @@ namespace Zanth.Host.Rendering;
 internal static class CanvasDrawOrder
 {
     private static readonly List<Canvas> Ordered = new();
+    // The key of each canvas in Ordered, worked out once a build rather than at every comparison.
+    private static readonly List<DrawKey> Keys = new();
 
     /// <summary>The sorting canvases in draw order, back to front; the same list, valid until the next build.</summary>
     public static List<Canvas> Build()
     {
         Ordered.Clear();
+        Keys.Clear();
         var live = Canvas.AllEnabled;
         for (var i = 0; i < live.Count; i++)
         {
             var c = live[i];
             if (!c.IsActiveAndEnabled || !SortsOnItsOwn(c) || c.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace) continue;
             // Insertion keeps equal keys in enable order.
+            var key = KeyOf(c);
             var at = Ordered.Count;
-            while (at > 0 && Compare(Ordered[at - 1], c) > 0) at--;
+            while (at > 0 && Keys[at - 1].CompareTo(key) > 0) at--;
             Ordered.Insert(at, c);
+            Keys.Insert(at, key);
         }
         return Ordered;
     }
+
+    /// <summary>The key of each canvas of the last build, in its order.</summary>
+    public static IReadOnlyList<DrawKey> BuiltKeys => Keys;
 
     /// <summary>The place of a sorting canvas in the draw order as things stand, or −1 when it is not drawn.</summary>
     public static int RankOf(Canvas sortingCanvas) => Build().IndexOf(sortingCanvas);
@@ -45,15 +53,15 @@ internal static class CanvasDrawOrder
     }
 
     /// <summary>Whether a walk of the canvas above stops at <paramref name="o"/>: it holds a nested canvas with an entry of its own.</summary>
-    public static bool DrawsSeparately(SceneObject o) =>
-        o.GetComponent<Canvas>() is { OverrideSorting: true } c && c.IsActiveAndEnabled && !c.IsRootCanvas;
+    public static bool DrawsSeparately(SceneObject o) => DrawsSeparately(o.GetComponent<Canvas>());
+
+    /// <summary>Whether <paramref name="c"/>, the first canvas of its object, is a nested canvas with an entry of its own.</summary>
+    public static bool DrawsSeparately(Canvas? c) => c is { OverrideSorting: true } && c.IsActiveAndEnabled && !c.IsRootCanvas;
 
     private static bool SortsOnItsOwn(Canvas c) => c.IsRootCanvas || c.OverrideSorting;
 
-    private static int Compare(Canvas a, Canvas b) => KeyOf(a).CompareTo(KeyOf(b));
-
     /// <summary>Where a sorting canvas goes: overlays after camera canvases, by camera depth, layer, then order.</summary>
-    internal static DrawKey KeyOf(Canvas c)
+    private static DrawKey KeyOf(Canvas c)
     {
         var root = c.RootCanvas;
         return new DrawKey(OnTop(root), CameraDepth(root), SortingLayer.GetLayerValueFromID(c.SortingLayerID), c.SortingOrder);

@@ -18,7 +18,9 @@ internal static class DrawOrder
     public static List<DrawEntry> Build()
     {
         Entries.Clear();
-        foreach (var canvas in CanvasDrawOrder.Build()) Entries.Add(new DrawEntry(canvas, null, CanvasDrawOrder.KeyOf(canvas), true));
+        var canvases = CanvasDrawOrder.Build();
+        var keys = CanvasDrawOrder.BuiltKeys;
+        for (var i = 0; i < canvases.Count; i++) Entries.Add(new DrawEntry(canvases[i], null, keys[i], true));
         var renderers = Renderer.AllEnabled;
         for (var i = 0; i < renderers.Count; i++)
         {

@@ -40,7 +40,7 @@ internal static class RenderPass
         {
             if (entry.Canvas is { } canvas)
             {
-                if (!DrawsThroughCamera(canvas) || canvas.RootCanvas.WorldCamera!.TargetTexture is null) Add(Frame, canvas);
+                if (CameraOf(canvas)?.TargetTexture is null) Add(Frame, canvas);
             }
             else if (entry.OnScreen && CameraOf(entry.Renderer!)?.TargetTexture is null) Add(Frame, entry.Renderer!);
         }
@@ -55,7 +55,7 @@ internal static class RenderPass
         {
             if (entry.Canvas is { } canvas)
             {
-                if (DrawsThroughCamera(canvas) && ReferenceEquals(canvas.RootCanvas.WorldCamera, camera)) Add(CameraFrame, canvas);
+                if (ReferenceEquals(CameraOf(canvas), camera)) Add(CameraFrame, canvas);
             }
             else if (entry.OnScreen && ReferenceEquals(CameraOf(entry.Renderer!), camera)) Add(CameraFrame, entry.Renderer!);
         }
@@ -91,10 +91,11 @@ internal static class RenderPass
 
     /// <summary>The camera a renderer under a screen canvas draws through, or none for the overlays.</summary>
     private static Camera? CameraOf(Renderer renderer) =>
-        DrawOrder.NearestCanvas(renderer.Transform) is { } canvas && DrawsThroughCamera(canvas) ? canvas.RootCanvas.WorldCamera : null;
+        DrawOrder.NearestCanvas(renderer.Transform) is { } canvas ? CameraOf(canvas) : null;
 
-    private static bool DrawsThroughCamera(Canvas canvas) =>
-        canvas.RootCanvas is { RenderMode: CanvasRenderMode.ScreenSpaceCamera, WorldCamera: { } camera } && EngineObject.IsAlive(camera);
+    /// <summary>The live camera a screen canvas draws through, or none for the overlays.</summary>
+    private static Camera? CameraOf(Canvas canvas) =>
+        canvas.RootCanvas is { RenderMode: CanvasRenderMode.ScreenSpaceCamera, WorldCamera: { } camera } && EngineObject.IsAlive(camera) ? camera : null;
 
     /// <summary>The first solid-colour camera by depth that draws to the screen, ties in the order they were enabled.</summary>
     private static Camera? ClearingCamera()
@@ -124,25 +125,35 @@ internal static class RenderPass
 
     /// <summary>
     /// Graphics in hierarchy order; no user code runs here, so the hierarchy holds still during the walk. Each level's
-    /// matrix is its parent's times its own, rather than each graphic's taken from the root again.
+    /// matrix is its parent's times its own, rather than each graphic's taken from the root again. One look through an
+    /// object's components finds the first group, canvas and mask, which shape its level, before its graphics are added.
     /// </summary>
-    private static void Walk(SceneObject o, Matrix4x4 parentToWorld, float alpha, AdditionalCanvasShaderChannels channels)
+    private static void Walk(SceneObject o, Matrix4x4 parentToWorld, float alpha, AdditionalCanvasShaderChannels channels, bool top = true)
     {
         if (!o.ActiveInHierarchy) return;
+        CanvasGroup? group = null;
+        Canvas? canvas = null;
+        Mask? mask = null;
+        foreach (var c in o.ComponentList)
+        {
+            switch (c)
+            {
+                case CanvasGroup g: group ??= g; break;
+                case Canvas k: canvas ??= k; break;
+                case Mask m: mask ??= m; break;
+            }
+        }
+        // A nested canvas with an entry of its own draws there, not inside the canvas above.
+        if (!top && CanvasDrawOrder.DrawsSeparately(canvas)) return;
         var t = o.Transform;
         var toWorld = parentToWorld * Matrix4x4.TRS(t.LocalPosition, t.LocalRotation, t.LocalScale);
-        if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        if (group is { IsActiveAndEnabled: true })
             alpha = (group.IgnoreParentGroups ? 1f : alpha) * group.Alpha;
-        if (o.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas) channels = canvas.AdditionalShaderChannels;
-        var hidden = o.GetComponent<Mask>() is { HidesGraphic: true };
-        if (!hidden)
+        if (canvas is { IsActiveAndEnabled: true }) channels = canvas.AdditionalShaderChannels;
+        if (mask is not { HidesGraphic: true })
             foreach (var c in o.ComponentList)
                 if (c is Graphic { IsActiveAndEnabled: true } g) Batcher.Add(g.CanvasRenderer, toWorld, alpha, channels);
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].SceneObject;
-            if (!CanvasDrawOrder.DrawsSeparately(child)) Walk(child, toWorld, alpha, channels);
-        }
+        for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject, toWorld, alpha, channels, top: false);
     }
 }

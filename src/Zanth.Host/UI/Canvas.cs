@@ -71,7 +71,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The nearest enabled canvas at or above <paramref name="t"/>.</summary>
-    private static Canvas? Above(Transform? t)
+    internal static Canvas? Above(Transform? t)
     {
         for (; t is not null; t = t.Parent)
         {
@@ -89,13 +89,13 @@ public sealed class Canvas : Component
     {
         Live.Add(this);
         FitScreen();
-        ForGraphicsBelow(SceneObject, static g => g.OnCanvasHierarchyChanged());
+        GraphicsBelow.Tell<Graphic>(SceneObject, static g => g.OnCanvasHierarchyChanged());
     }
 
     protected internal override void OnDisabled()
     {
         Live.Remove(this);
-        ForGraphicsBelow(SceneObject, static g => g.OnCanvasHierarchyChanged());
+        GraphicsBelow.Tell<Graphic>(SceneObject, static g => g.OnCanvasHierarchyChanged());
     }
 
     /// <summary>A setting that shapes the graphics' meshes: those below are built again when it changes.</summary>
@@ -103,25 +103,7 @@ public sealed class Canvas : Component
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        if (IsActiveAndEnabled) ForGraphicsBelow(SceneObject, static g => g.SetVerticesDirty());
-    }
-
-    private static void ForGraphicsBelow(SceneObject o, Action<Graphic> tell)
-    {
-        if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.ComponentList.ToArray())
-        {
-            if (c is not Graphic { IsActiveAndEnabled: true } g) continue;
-            try
-            {
-                tell(g);
-            }
-            catch (Exception ex)
-            {
-                EngineConsole.LogError(ex.ToString(), g);
-            }
-        }
-        foreach (var child in o.Transform.Children.ToArray()) ForGraphicsBelow(child.SceneObject, tell);
+        if (IsActiveAndEnabled) GraphicsBelow.Tell<Graphic>(SceneObject, static g => g.SetVerticesDirty());
     }
 
     /// <summary>Keeps root screen canvases the size of the window.</summary>

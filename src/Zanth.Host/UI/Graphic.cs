@@ -96,7 +96,7 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
     {
         get
         {
-            if (!canvasKnown || !IsActiveAndEnabled) (canvas, canvasKnown) = (FindCanvas(), IsActiveAndEnabled);
+            if (!canvasKnown || !IsActiveAndEnabled) (canvas, canvasKnown) = (Canvas.Above(Transform), IsActiveAndEnabled);
             return canvas;
         }
     }
@@ -185,13 +185,8 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
     protected internal virtual void PopulateMesh(MeshBuilder mesh)
     {
         mesh.Clear();
-        var r = GetPixelAdjustedRect();
-        Color32 c = color;
-        mesh.AddQuad(
-            new UiVertex(new Vector3(r.XMin, r.YMax, 0f), c, new Vector2(0f, 0f)),
-            new UiVertex(new Vector3(r.XMax, r.YMax, 0f), c, new Vector2(1f, 0f)),
-            new UiVertex(new Vector3(r.XMax, r.YMin, 0f), c, new Vector2(1f, 1f)),
-            new UiVertex(new Vector3(r.XMin, r.YMin, 0f), c, new Vector2(0f, 1f)));
+        // The texture box (left u, bottom v, right u, top v): v grows downwards, so the bottom is 1.
+        ImageMesh.Simple(mesh, color, GetPixelAdjustedRect(), new Vector4(0f, 1f, 1f, 0f));
     }
 
     /// <summary>Sizes the rect to the graphic's content; nothing for a plain graphic.</summary>
@@ -311,16 +306,6 @@ public abstract class Graphic : Component, IRaycastFilter, ICanvasElement
             CanvasRenderer.SetColor(new Color(rgb ? now.R : was.R, rgb ? now.G : was.G, rgb ? now.B : was.B, alpha ? now.A : was.A));
         }
         fade = null;
-    }
-
-    private Canvas? FindCanvas()
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            foreach (var c in t.SceneObject.ComponentList)
-                if (c is Canvas { on: true } found) return found;
-        }
-        return null;
     }
 
     private void Reregister()

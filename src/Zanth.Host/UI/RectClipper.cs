@@ -69,21 +69,24 @@ public abstract class RectClipper : Component, IClipper, IRaycastFilter
     {
         forceClip = true;
         ClipperRegistry.Register(this);
-        TellGraphicsBelow(SceneObject);
+        TellGraphicsBelow();
     }
 
     protected internal override void OnDisabled()
     {
         ClipperRegistry.Unregister(this);
         foreach (var g in targets.ToArray()) RemoveClippable(g);
-        TellGraphicsBelow(SceneObject);
+        TellGraphicsBelow();
     }
 
     protected internal override void OnParentChanged()
     {
         forceClip = true;
-        TellGraphicsBelow(SceneObject);
+        TellGraphicsBelow();
     }
+
+    /// <summary>The maskable graphics below find their clipping mask again.</summary>
+    private void TellGraphicsBelow() => GraphicsBelow.Tell<MaskableGraphic>(SceneObject, static g => g.RecalculateClipping());
 
     internal void AddClippable(MaskableGraphic g)
     {
@@ -122,14 +125,5 @@ public abstract class RectClipper : Component, IClipper, IRaycastFilter
         return Rect.MinMax(
             MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
             MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
-    }
-
-    /// <summary>The maskable graphics below find their clipping mask again.</summary>
-    private static void TellGraphicsBelow(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.ComponentList.ToArray())
-            if (c is MaskableGraphic g && g.IsActiveAndEnabled) Lifecycle.Guard(g, static x => ((MaskableGraphic)x).RecalculateClipping());
-        foreach (var child in o.Transform.Children.ToArray()) TellGraphicsBelow(child.SceneObject);
     }
 }
