@@ -62,16 +62,8 @@ public abstract class UiSceneTest : IDisposable
     }
 
     /// <summary>An image with its lower-left corner at (x, y) of its parent's lower-left corner, in pixels.</summary>
-    protected static Image Box(string name, Component parent, float x, float y, float width, float height)
-    {
-        var o = new SceneObject(name, withRectTransform: true);
-        o.Transform.SetParent(parent.Transform, false);
-        var rect = o.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return o.AddComponent<Image>();
-    }
+    protected static Image Box(string name, Component parent, float x, float y, float width, float height) =>
+        UiRects.Place(name, parent.SceneObject, x, y, width, height).AddComponent<Image>();
 
     /// <summary>One frame with the mouse at <paramref name="at"/> and button 0 as given.</summary>
     protected static void Mouse(Vector2 at, Press press = Press.Hold, float scroll = 0f)
