@@ -77,6 +77,13 @@ public abstract class UiSceneTest : IDisposable
 
     protected static void Mouse(float x, float y, Press press = Press.Hold) => Mouse(new Vector2(x, y), press);
 
+    /// <summary>A frame with the mouse moved to <paramref name="at"/>, then a click there.</summary>
+    protected static void Tap(Vector2 at)
+    {
+        Mouse(at);
+        Mouse(at, Press.Tap);
+    }
+
     /// <summary>A mouse drag: down at the first point, a frame at each further point, up at the last.</summary>
     protected static void MouseDrag(params Vector2[] path)
     {
