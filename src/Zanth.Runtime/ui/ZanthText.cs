@@ -313,8 +313,6 @@ public partial class ZanthText : Label, IZanthText, IClickHandler
 
     private void SetColour(ref Color32 field, Color32 value)
     {
-        if (field == value) return;
-        field = value;
-        MeshInputChanged();
+        if (SetPropertyUtility.SetColor32(ref field, value)) MeshInputChanged();
     }
 }
