@@ -2,6 +2,7 @@ using Zanth.Host.EventSystems;
 using Zanth.Host.Geometry;
 using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
+using Zanth.Host.UI;
 using Zanth.Lua;
 
 namespace Zanth.UI;
@@ -21,5 +22,5 @@ public class GuideMask : Component, IRaycastFilter
     public void SetUiTarget(RectTransform? target) => _target = target;
 
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) =>
-        !IsAlive(_target) || !ScreenRect.Contains(_target, screenPoint, eventCamera);
+        !IsAlive(_target) || !RectTransformUtility.RectangleContainsScreenPoint(_target, screenPoint, eventCamera);
 }

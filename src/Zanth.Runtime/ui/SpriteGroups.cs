@@ -1,3 +1,4 @@
+using Zanth.Host.Geometry;
 using Zanth.Host.UI;
 
 namespace Zanth.UI;
@@ -17,5 +18,12 @@ internal static class SpriteGroups
             if (group is null) continue;
             if (!groups.TryAdd(group.name, group)) Log.Warning(DuplicateName, asset.atlasName + "#" + group.name);
         }
+    }
+
+    /// <summary>The frame's four corner coordinates into <paramref name="into"/> from <paramref name="at"/>; a corner the record lacks is (0, 0).</summary>
+    public static void CopyUvs(ZanthSpriteInfor frame, Vector2[] into, int at)
+    {
+        var uv = frame.uv;
+        for (var k = 0; k < 4; k++) into[at + k] = k < uv.Length ? uv[k] : default;
     }
 }

@@ -115,11 +115,7 @@ public class UiAtlasAnimation : MaskableGraphic
         UpdateMaterial();
     }
 
-    private void SetUvs(int frame)
-    {
-        var uv = mShowInfos![frame].uv;
-        for (var k = 0; k < 4; k++) uvs[k] = k < uv.Length ? uv[k] : default;
-    }
+    private void SetUvs(int frame) => SpriteGroups.CopyUvs(mShowInfos![frame], uvs, 0);
 
     private void Tick(ZanthTimer timer)
     {

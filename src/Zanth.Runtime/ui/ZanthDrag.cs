@@ -164,7 +164,7 @@ public class ZanthDrag : Component, IBeginDragHandler, IDragHandler, IEndDragHan
         {
             return;
         }
-        if (ScreenRect.ToLocal(canvasRectangle, data.position, data.pressEventCamera, out var local))
+        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRectangle, data.position, data.pressEventCamera, out var local))
         {
             beginDragPostion = local;
         }
@@ -198,7 +198,7 @@ public class ZanthDrag : Component, IBeginDragHandler, IDragHandler, IEndDragHan
         {
             return false;
         }
-        if (ScreenRect.ToLocal(canvasRectangle, eventData.position, eventData.pressEventCamera, out var local))
+        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRectangle, eventData.position, eventData.pressEventCamera, out var local))
         {
             targetPostion = local;
         }

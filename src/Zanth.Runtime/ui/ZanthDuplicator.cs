@@ -91,7 +91,6 @@ public class ZanthDuplicator
             if (!ReferenceEquals(child, template)) doomed.Add(child.SceneObject);
         }
         foreach (var obj in doomed) DestroyObject(obj);
-        cloneObjects.Clear();
     }
 
     protected void ClearRedundancy()

@@ -67,13 +67,9 @@ public class ZanthMixTextGraphic : MaskableGraphic
         for (var q = 0; q < n; q++)
         {
             var info = mShowInfos[q];
-            var uv = info.infos[System.Math.Clamp(info.animationIndex, 0, info.infos.Length - 1)].uv;
-            for (var k = 0; k < 4; k++)
-            {
-                positions[4 * q + k] = info.position[k] + info.offset;
-                uvs[4 * q + k] = k < uv.Length ? uv[k] : default;
-            }
             var b = 4 * q;
+            for (var k = 0; k < 4; k++) positions[b + k] = info.position[k] + info.offset;
+            SpriteGroups.CopyUvs(info.infos[System.Math.Clamp(info.animationIndex, 0, info.infos.Length - 1)], uvs, b);
             (triangles[6 * q], triangles[6 * q + 1], triangles[6 * q + 2]) = (b, b + 1, b + 2);
             (triangles[6 * q + 3], triangles[6 * q + 4], triangles[6 * q + 5]) = (b, b + 2, b + 3);
         }
@@ -100,8 +96,8 @@ public class ZanthMixTextGraphic : MaskableGraphic
             var info = mShowInfos[q];
             if (info.infos.Length < 2 || info.overdue) continue;
             info.animationIndex = (info.animationIndex + 1) % info.infos.Length;
-            var uv = info.infos[info.animationIndex].uv;
-            for (var k = 0; k < 4 && b + k < uvs.Length; k++) uvs[b + k] = k < uv.Length ? uv[k] : default;
+            // A picture handed in since the last build has no room in the mesh yet.
+            if (b < uvs.Length) SpriteGroups.CopyUvs(info.infos[info.animationIndex], uvs, b);
             changed = true;
         }
         if (!changed) return;

@@ -31,9 +31,7 @@ public partial class ZanthText
         get => mTextSpacing;
         set
         {
-            if (mTextSpacing == value) return;
-            mTextSpacing = value;
-            MeshInputChanged();
+            if (SetPropertyUtility.SetStruct(ref mTextSpacing, value)) MeshInputChanged();
         }
     }
 
@@ -43,8 +41,7 @@ public partial class ZanthText
         get => mBOutLine;
         set
         {
-            if (mBOutLine == value) return;
-            mBOutLine = value;
+            if (!SetPropertyUtility.SetStruct(ref mBOutLine, value)) return;
             UpdateCanvasChannels();
             MeshInputChanged();
         }
@@ -56,9 +53,7 @@ public partial class ZanthText
         get => mBGradient;
         set
         {
-            if (mBGradient == value) return;
-            mBGradient = value;
-            MeshInputChanged();
+            if (SetPropertyUtility.SetStruct(ref mBGradient, value)) MeshInputChanged();
         }
     }
 
@@ -68,9 +63,7 @@ public partial class ZanthText
         get => EffectiveLineWidth;
         set
         {
-            if (mLineWidthAndHeight == value) return;
-            mLineWidthAndHeight = value;
-            MeshInputChanged();
+            if (SetPropertyUtility.SetStruct(ref mLineWidthAndHeight, value)) MeshInputChanged();
         }
     }
 

@@ -211,7 +211,7 @@ public partial class ZanthText : Label, IZanthText, IClickHandler
     public virtual void OnPointerClick(PointerData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (ScreenRect.ToLocal(RectTransform, eventData.position, eventData.pressEventCamera, out var local))
+        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform, eventData.position, eventData.pressEventCamera, out var local))
         {
             foreach (var link in mHyperlinksInfos)
             {
@@ -313,8 +313,6 @@ public partial class ZanthText : Label, IZanthText, IClickHandler
 
     private void SetColour(ref Color32 field, Color32 value)
     {
-        if (field == value) return;
-        field = value;
-        MeshInputChanged();
+        if (SetPropertyUtility.SetColor32(ref field, value)) MeshInputChanged();
     }
 }

@@ -27,8 +27,7 @@ public sealed class GuideMaskAndTriggerTests : UiSceneTest
         var mask = Box("Mask", canvas, 0, 0, 1280, 720).AddComponent<GuideMask>();
         if (withTarget) mask.SetUiTarget(button.RectTransform);
 
-        Mouse(x, 150);
-        Mouse(x, 150, Press.Tap);
+        Tap(new Vector2(x, 150));
 
         Assert.Equal(expected, Probe.Take());
     }
@@ -66,8 +65,7 @@ public sealed class GuideMaskAndTriggerTests : UiSceneTest
         listener.triggers.Add(Entry(HandlerKind.Click, () => calls.Add("click entry")));
         listener.triggers.Add(Entry(HandlerKind.Drag, () => calls.Add("drag entry")));
 
-        Mouse(OnButton);
-        Mouse(OnButton, Press.Tap);
+        Tap(OnButton);
         System.SetSelectedObject(button.SceneObject);
         Frames(1);
         Mouse(BesideButton);

@@ -50,8 +50,7 @@ public sealed class InputModuleTests : UiSceneTest
     public void The_mouse_is_used_only_while_no_finger_is_down(TouchType type)
     {
         var pressed = Touch(() => In.ReportTouchDown(0, OnA, type));
-        Mouse(OnB);
-        Mouse(OnB, Press.Tap);
+        Tap(OnB);
         // An indirect first touch reaches nothing itself, yet still keeps the mouse out.
         Assert.Equal(type == TouchType.Direct ? "A:Enter A:Down A:InitializePotentialDrag" : "", pressed + Probe.Take());
 
@@ -67,8 +66,7 @@ public sealed class InputModuleTests : UiSceneTest
     {
         Engine.SetFocus(false);
         Assert.True(Module.ShouldIgnoreEventsOnNoFocus());
-        Mouse(OnA);
-        Mouse(OnA, Press.Tap);
+        Tap(OnA);
         Assert.Equal("", Tap(0, OnB) + Probe.Take());
 
         AssetPaths.Platform = AssetPlatform.Android;

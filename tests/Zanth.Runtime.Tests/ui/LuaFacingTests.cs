@@ -124,10 +124,4 @@ public sealed class LuaFacingTests : UiSceneTest
 
         Assert.Equal(FormattableString.Invariant($"{8 * FrameSeconds:F3} {Zanth.Host.Clock.UnscaledTime - 8 * FrameSeconds:F3}"), idle);
     }
-
-    private static void Tap(Vector2 at)
-    {
-        Mouse(at);
-        Mouse(at, Press.Tap);
-    }
 }

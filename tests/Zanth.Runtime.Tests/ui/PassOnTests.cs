@@ -148,11 +148,5 @@ public sealed class PassOnTests : UiSceneTest
 
     private PointerData Data(Vector2 at) => new(System) { position = at };
 
-    private static void Tap(Vector2 at)
-    {
-        Mouse(at);
-        Mouse(at, Press.Tap);
-    }
-
     private static void DragFrom(Vector2 from, Vector2 to) => MouseDrag(from, from + new Vector2(20, 0), to, to);
 }

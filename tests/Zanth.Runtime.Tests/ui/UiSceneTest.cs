@@ -62,16 +62,8 @@ public abstract class UiSceneTest : IDisposable
     }
 
     /// <summary>An image with its lower-left corner at (x, y) of its parent's lower-left corner, in pixels.</summary>
-    protected static Image Box(string name, Component parent, float x, float y, float width, float height)
-    {
-        var o = new SceneObject(name, withRectTransform: true);
-        o.Transform.SetParent(parent.Transform, false);
-        var rect = o.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return o.AddComponent<Image>();
-    }
+    protected static Image Box(string name, Component parent, float x, float y, float width, float height) =>
+        UiRects.Place(name, parent.SceneObject, x, y, width, height).AddComponent<Image>();
 
     /// <summary>One frame with the mouse at <paramref name="at"/> and button 0 as given.</summary>
     protected static void Mouse(Vector2 at, Press press = Press.Hold, float scroll = 0f)
@@ -84,6 +76,13 @@ public abstract class UiSceneTest : IDisposable
     }
 
     protected static void Mouse(float x, float y, Press press = Press.Hold) => Mouse(new Vector2(x, y), press);
+
+    /// <summary>A frame with the mouse moved to <paramref name="at"/>, then a click there.</summary>
+    protected static void Tap(Vector2 at)
+    {
+        Mouse(at);
+        Mouse(at, Press.Tap);
+    }
 
     /// <summary>A mouse drag: down at the first point, a frame at each further point, up at the last.</summary>
     protected static void MouseDrag(params Vector2[] path)

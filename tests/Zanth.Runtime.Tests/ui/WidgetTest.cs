@@ -52,16 +52,8 @@ public abstract class WidgetTest : IDisposable
         return o.AddComponent<T>();
     }
 
-    protected SceneObject Place(string name, float x, float y, float width, float height, Component? parent = null)
-    {
-        var o = new SceneObject(name, withRectTransform: true);
-        o.Transform.SetParent((parent ?? Canvas).Transform, false);
-        var rect = o.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return o;
-    }
+    protected SceneObject Place(string name, float x, float y, float width, float height, Component? parent = null) =>
+        UiRects.Place(name, (parent ?? Canvas).SceneObject, x, y, width, height);
 
     /// <summary>One frame with the mouse at <paramref name="at"/> and its button as given.</summary>
     protected static void Frame(Vector2 at, Mouse button = Mouse.Hold, int buttonIndex = 0)

@@ -110,11 +110,11 @@ public sealed class ZanthImageTests : WidgetTest
     public void Without_a_sprite_the_image_draws_nothing_but_still_catches_touches()
     {
         var image = Image();
-        var probe = image.SceneObject.AddComponent<Corners>();
+        var probe = image.SceneObject.AddComponent<MeshProbe>();
         Engine.Step(FrameSeconds);
 
-        Assert.Equal(4, probe.Positions.Count);
-        Assert.Single(probe.Positions.Distinct());
+        Assert.Equal(4, probe.Vertices.Length);
+        Assert.Single(probe.Vertices.Select(v => v.Position).Distinct());
         Assert.Null(image.MainTexture);
         var hits = new List<RaycastResult>();
         System.RaycastAll(new PointerData(System) { position = new Vector2(30, 25) }, hits);
@@ -138,17 +138,5 @@ public sealed class ZanthImageTests : WidgetTest
         loads.Answer("s", HeldLoads.Sprite());
         Assert.Null(raw.Texture);
         Assert.Equal(("ab/s=1", "ab/t"), (loads.Held, string.Join(" ", got)));
-    }
-
-    /// <summary>The corner positions of the mesh the image's rebuild made.</summary>
-    private sealed class Corners : Component, IMeshModifier
-    {
-        public List<Vector3> Positions { get; } = new();
-
-        public void ModifyMesh(MeshBuilder mesh)
-        {
-            Positions.Clear();
-            Positions.AddRange(mesh.Vertices.Select(v => v.Position));
-        }
     }
 }

@@ -58,27 +58,4 @@ public abstract class TextTest : WidgetTest
     protected static string Hex(Color32 c) => $"{c.R:X2}{c.G:X2}{c.B:X2}{c.A:X2}";
 
     protected static string Hex(Color c) => Hex((Color32)c);
-
-    /// <summary>Copies the mesh of the graphic beside it as the graphic's rebuild leaves it.</summary>
-    protected sealed class MeshProbe : Component, IMeshModifier
-    {
-        private readonly List<UiVertex> vertices = new();
-        private readonly List<int> indices = new();
-
-        public void ModifyMesh(MeshBuilder mesh)
-        {
-            vertices.Clear();
-            vertices.AddRange(mesh.Vertices);
-            indices.Clear();
-            indices.AddRange(mesh.Indices);
-        }
-
-        /// <summary>The quads in mesh order; every quad is the triangles (0, 1, 2) and (0, 2, 3).</summary>
-        public UiVertex[][] Quads()
-        {
-            for (var q = 0; q < vertices.Count / 4; q++)
-                Assert.Equal(new[] { 4 * q, 4 * q + 1, 4 * q + 2, 4 * q, 4 * q + 2, 4 * q + 3 }, indices.Skip(6 * q).Take(6));
-            return vertices.Chunk(4).ToArray();
-        }
-    }
 }
