@@ -34,11 +34,11 @@ internal static class SampleGameRig
     }
 
     /// <summary>A key pressed as a person would: down for one frame, up the next.</summary>
-    public static void Press(LuaGameRig rig, KeyCode key)
+    public static void Press(LuaGameRig rig, KeyCode key, float delta = LuaGameRig.Frame)
     {
         Input.ReportKey(key, true);
-        rig.Step(1);
+        rig.Step(1, delta);
         Input.ReportKey(key, false);
-        rig.Step(1);
+        rig.Step(1, delta);
     }
 }

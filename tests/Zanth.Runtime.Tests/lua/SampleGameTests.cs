@@ -109,7 +109,7 @@ public sealed class SampleGameTests : IDisposable
         rig.Step();
 
         Assert.Equal(new[] { "Choose a server", "The servers of your account", "SDK-1服-测试  (open)   role 角色名字-测试, level 11" }, LoginTexts());
-        Press(rig, KeyCode.Return);
+        SampleGameRig.Press(rig, KeyCode.Return);
         Assert.DoesNotContain(SceneObject.Roots, o => o.Name == "LoginScreen");
         Assert.Matches("^server: connect(ing|ed) to 127\\.0\\.0\\.1:" + port.ToString(CultureInfo.InvariantCulture) + "\\b", Line(3));
         Assert.Empty(rig.Errors);
@@ -122,16 +122,8 @@ public sealed class SampleGameTests : IDisposable
     /// </summary>
     internal static void LogIn(LuaGameRig rig)
     {
-        Press(rig, KeyCode.Return, 0f);
-        Press(rig, KeyCode.Return, 0f);
-    }
-
-    private static void Press(LuaGameRig rig, KeyCode key, float delta = LuaGameRig.Frame)
-    {
-        Input.ReportKey(key, true);
-        rig.Step(1, delta);
-        Input.ReportKey(key, false);
-        rig.Step(1, delta);
+        SampleGameRig.Press(rig, KeyCode.Return, 0f);
+        SampleGameRig.Press(rig, KeyCode.Return, 0f);
     }
 
     private static string[] LoginTexts() =>

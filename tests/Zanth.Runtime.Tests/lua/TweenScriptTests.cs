@@ -7,15 +7,7 @@ namespace Zanth.Runtime.Tests.Lua;
 [Collection(CoreStateCollection.Name)]
 public sealed class TweenScriptTests
 {
-    private const string Game = LuaGameRig.Prelude + """
-
-        function GameInit() end
-        function GameStart() end
-        function GameUpdate() end
-        function GameFixedUpdate() end
-        function GameLateUpdate() end
-        function GameQuit() end
-        """;
+    private const string Game = LuaGameRig.QuietGame;
 
     [Fact]
     public void A_script_builds_plays_and_completes_tweens_and_a_sequence_with_its_callbacks()

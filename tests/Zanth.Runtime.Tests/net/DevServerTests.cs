@@ -20,23 +20,12 @@ public class DevServerTests
         script.Add("login", new ScriptedReply("login_ok", null, "hi"u8.ToArray()), new ScriptedReply("notice", 9, new byte[40]));
         using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings) { Script = script });
         server.Start();
-        using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
-        client.Connect(IPAddress.Loopback, server.Port);
-
-        var certify = ReadBody(client);
+        var (socket, certify, packer, receiveKey) = Certified(server);
+        using var client = socket;
         Assert.Equal(8, certify.Length);
-        var sendKey = new ScrambleKey(NetFixtures.Settings);
-        sendKey.Seed(BytesUtils.ReadInt(certify, 0, false));
-        var receiveKey = new ScrambleKey(NetFixtures.Settings);
-        receiveKey.Seed(BytesUtils.ReadInt(certify, 4, false));
-        var packer = new FramePacker(sendKey);
         var unpacker = new FrameUnpacker(receiveKey);
 
-        void Send(string cmd, int number, byte[] payload)
-        {
-            Assert.Null(packer.Pack(payload, cmd, number, true, true, true));
-            client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
-        }
+        void Send(string cmd, int number, byte[] payload) => SendFrame(client, packer, payload, cmd, number);
 
         ReceivedFrame Receive()
         {
@@ -65,14 +54,11 @@ public class DevServerTests
     {
         using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings));
         server.Start();
-        using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
-        client.Connect(IPAddress.Loopback, server.Port);
+        using var client = Connected(server);
         ReadBody(client);
         var session = server.Sessions.Single();
         // Never seeded: the client scrambles with the zero block, which the server cannot read back.
-        var packer = new FramePacker(new ScrambleKey(NetFixtures.Settings));
-        Assert.Null(packer.Pack(new byte[100], "x", 1, true, true, true));
-        client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
+        SendFrame(client, new FramePacker(new ScrambleKey(NetFixtures.Settings)), new byte[100], "x", 1);
         Assert.Equal(0, client.Receive(new byte[1]));
         Assert.Single(session.Refused);
     }
@@ -82,22 +68,15 @@ public class DevServerTests
     {
         using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings));
         server.Start();
-        using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
-        client.Connect(IPAddress.Loopback, server.Port);
-        var certify = ReadBody(client);
-        var sendKey = new ScrambleKey(NetFixtures.Settings);
-        sendKey.Seed(BytesUtils.ReadInt(certify, 0, false));
-        var receiveKey = new ScrambleKey(NetFixtures.Settings);
-        receiveKey.Seed(BytesUtils.ReadInt(certify, 4, false));
-        var packer = new FramePacker(sendKey);
+        var (socket, _, packer, receiveKey) = Certified(server);
+        using var client = socket;
 
         // Sent uncompressed it just fits; the echo compresses by default, which makes noise longer than a frame holds.
         var noise = new byte[65520];
         new Random(3).NextBytes(noise);
         Assert.Null(packer.Pack(noise, "big", 1, true, true, false));
         client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
-        Assert.Null(packer.Pack(default, "myping", 2, true, true, true));
-        client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
+        SendFrame(client, packer, default, "myping", 2);
 
         var body = ReadBody(client);
         var buffer = new ByteBuffer(body.Length + 1);
@@ -111,14 +90,8 @@ public class DevServerTests
     {
         using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings));
         server.Start();
-        var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
-        client.Connect(IPAddress.Loopback, server.Port);
-        var certify = ReadBody(client);
-        var sendKey = new ScrambleKey(NetFixtures.Settings);
-        sendKey.Seed(BytesUtils.ReadInt(certify, 0, false));
-        var packer = new FramePacker(sendKey);
-        Assert.Null(packer.Pack(new byte[100], "bag.list", 1, true, true, true));
-        client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
+        var (client, _, packer, _) = Certified(server);
+        SendFrame(client, packer, new byte[100], "bag.list", 1);
         ReadBody(client);
         Assert.Single(server.Sessions.Single().Received);
 
@@ -131,16 +104,10 @@ public class DevServerTests
     {
         using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings) { KeptPayloadBytes = 250 });
         server.Start();
-        var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
-        client.Connect(IPAddress.Loopback, server.Port);
-        var certify = ReadBody(client);
-        var sendKey = new ScrambleKey(NetFixtures.Settings);
-        sendKey.Seed(BytesUtils.ReadInt(certify, 0, false));
-        var packer = new FramePacker(sendKey);
+        var (client, _, packer, _) = Certified(server);
         foreach (var number in new[] { 1, 2, 3 })
         {
-            Assert.Null(packer.Pack(new byte[100], "bag.list", number, true, true, true));
-            client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
+            SendFrame(client, packer, new byte[100], "bag.list", number);
             ReadBody(client);
         }
         var session = server.Sessions.Single();
@@ -154,13 +121,9 @@ public class DevServerTests
     {
         using var server = new GameDevServer(new DevServerOptions(NetFixtures.Settings) { MaxInflatedLength = 1 << 20 });
         server.Start();
-        using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
-        client.Connect(IPAddress.Loopback, server.Port);
-        var certify = ReadBody(client);
+        var (socket, _, packer, _) = Certified(server);
+        using var client = socket;
         var session = server.Sessions.Single();
-        var sendKey = new ScrambleKey(NetFixtures.Settings);
-        sendKey.Seed(BytesUtils.ReadInt(certify, 0, false));
-        var packer = new FramePacker(sendKey);
 
         // 64 MiB of zeros packed as they are deflated, then flagged compressed: one frame of 64 KB.
         Assert.Null(packer.Pack(NetFixtures.Deflated(64 << 20, new byte[64 * 1024]), "bomb", 1, true, true, false));
@@ -203,6 +166,32 @@ public class DevServerTests
             Thread.Sleep(5);
         }
         Assert.True(condition(), "gave up waiting for " + what);
+    }
+
+    private static Socket Connected(GameDevServer server)
+    {
+        var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Bound.TotalMilliseconds };
+        client.Connect(IPAddress.Loopback, server.Port);
+        return client;
+    }
+
+    /// <summary>A client past the certify frame: its packer scrambles with the first seed, its receive key has the second.</summary>
+    private static (Socket Client, byte[] Certify, FramePacker Packer, ScrambleKey ReceiveKey) Certified(GameDevServer server)
+    {
+        var client = Connected(server);
+        var certify = ReadBody(client);
+        var sendKey = new ScrambleKey(NetFixtures.Settings);
+        sendKey.Seed(BytesUtils.ReadInt(certify, 0, false));
+        var receiveKey = new ScrambleKey(NetFixtures.Settings);
+        receiveKey.Seed(BytesUtils.ReadInt(certify, 4, false));
+        return (client, certify, new FramePacker(sendKey), receiveKey);
+    }
+
+    /// <summary>One frame, compressed if it pays, packed without error and sent.</summary>
+    private static void SendFrame(Socket client, FramePacker packer, ReadOnlySpan<byte> payload, string cmd, int number)
+    {
+        Assert.Null(packer.Pack(payload, cmd, number, true, true, true));
+        client.Send(packer.Buffer!.GetArray().AsSpan(0, packer.Buffer.Top));
     }
 
     private static (string, int, int) Summary(ReceivedFrame f) => (f.Cmd, f.Number, f.Payload.Length);

@@ -45,14 +45,7 @@ public sealed class FacadeTests
               local ok, err = pcall(rm.LoadObject, rm, "Ui/Panel", function(obj, path) Log.Info("answered " .. path) end, true)
               if not ok then Log.Info("refused: " .. tostring(err)) end
             end
-            function GameStart() end
-            function GameUpdate() end
-            function GameFixedUpdate() end
-            function GameLateUpdate() end
-            function GameFocus() end
-            function GamePause() end
-            function GameQuit() end
-            """);
+            """ + LuaGameRig.OtherEntries);
         ResourceManager.ResetForNewRun();
         ((MemoryResourceStore)ResourceFolder.Store).Add("Ui/Panel.txt", "p");
         ResourceManager.LOAD_DELAY = 0.75f;

@@ -70,7 +70,7 @@ public static partial class LuaManager
         }
         catch (LuaException ex)
         {
-            GameRun.ReportCannotStart("[LuaManager.Initialize] GameInit failed: " + ex.Message, GameRun.Details(ex));
+            GameRun.ReportCannotStart("[LuaManager.Initialize] GameInit failed", ex);
             throw;
         }
         IsInitialized = true;

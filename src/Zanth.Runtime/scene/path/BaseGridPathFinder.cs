@@ -41,11 +41,7 @@ public abstract class BaseGridPathFinder
 
     protected bool InRange(int x, int y) => x >= minX && x <= maxX && y >= minY && y <= maxY;
 
-    protected bool IsObstacle(int x, int y)
-    {
-        var n = x + y * mapWidth;
-        return ((mapObstacles[n >> 5] >> (n & 31)) & 1) != 0;
-    }
+    protected bool IsObstacle(int x, int y) => PathUtils.IsObstacle(mapObstacles, mapWidth, x, y);
 
     /// <summary>Cells of the rectangle, for tables indexed by cell.</summary>
     protected int RangeWidth => Math.Max(0, maxX - minX + 1);

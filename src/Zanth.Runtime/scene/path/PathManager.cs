@@ -46,11 +46,7 @@ public sealed class PathManager
     internal GridAStarPathFinder Grid => mGrid;
     internal GraphAStar Graph => mGraph;
 
-    public bool IsObstacle(int x, int y)
-    {
-        var n = x + y * mpd.mapWidth;
-        return ((mpd.obstacles[n >> 5] >> (n & 31)) & 1) != 0;
-    }
+    public bool IsObstacle(int x, int y) => PathUtils.IsObstacle(mpd.obstacles, mpd.mapWidth, x, y);
 
     public int GetWayPointLength(int src, int dst) =>
         route.TryGetValue(src, out var roads) && roads.TryGetValue(dst, out var length) ? length : -1;

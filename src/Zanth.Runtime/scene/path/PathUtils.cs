@@ -44,6 +44,13 @@ public static class PathUtils
     public static int X(short key) => (key >> 8) & 0xFF;
     public static int Y(short key) => key & 0xFF;
 
+    /// <summary>The cell's obstacle bit: one bit a cell, row after row, 32 cells to a word from the lowest bit.</summary>
+    internal static bool IsObstacle(uint[] obstacles, int mapWidth, int x, int y)
+    {
+        var n = x + y * mapWidth;
+        return ((obstacles[n >> 5] >> (n & 31)) & 1) != 0;
+    }
+
     public static int GetDirIndex(int dpos) => Offset2Index.TryGetValue(dpos, out var i) ? i : -1;
 
     public static int Len(int x1, int y1, int x2, int y2)

@@ -44,8 +44,7 @@ public sealed class SectionManager
             var row = map[y] = new short[mapWidth];
             for (var x = 0; x < mapWidth; x++)
             {
-                var n = x + y * mapWidth;
-                row[x] = ((obstacles[n >> 5] >> (n & 31)) & 1) != 0 ? (short)0 : Unnumbered;
+                row[x] = PathUtils.IsObstacle(obstacles, mapWidth, x, y) ? (short)0 : Unnumbered;
             }
         }
         GenerateSections();

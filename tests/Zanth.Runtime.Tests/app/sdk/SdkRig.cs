@@ -31,7 +31,7 @@ internal sealed class SdkRig : IDisposable
         sdk.onFangChenMi = function(s, t) Log.Info("fcm " .. s .. " " .. dump(t)) end
         """;
 
-    public SdkRig(bool sdkOn = true, bool withActivity = true, string main = LuaGameRig.Prelude + "\nfunction GameInit() end function GameStart() end function GameUpdate() end function GameFixedUpdate() end function GameLateUpdate() end function GameQuit() end")
+    public SdkRig(bool sdkOn = true, bool withActivity = true, string main = LuaGameRig.QuietGame)
     {
         Game = new LuaGameRig(main);
         AndroidPlayerClass.SetStatic(AndroidPlayerClass.CurrentActivityField, withActivity ? Activity : null);

@@ -14,12 +14,7 @@ public sealed class LuaAudioTests : IDisposable
 
         Audio = host.Zanth.Audio.LuaAudioUtils
         function GameInit() Audio.PlayBgAudio("Audio/Theme", 0.25, true) end
-        function GameStart() end
-        function GameUpdate() end
-        function GameFixedUpdate() end
-        function GameLateUpdate() end
-        function GameQuit() end
-        """;
+        """ + LuaGameRig.OtherEntries;
 
     public LuaAudioTests() => LuaAudioUtils.ResetForNewRun();
 

@@ -140,15 +140,7 @@ public sealed class MapManagerTests : IDisposable
     [Fact]
     public void Scripts_get_routes_as_a_cost_two_byte_strings_and_an_array_of_way_points()
     {
-        using var rig = new LuaGameRig(LuaGameRig.Prelude + """
-
-            function GameInit() end
-            function GameStart() end
-            function GameUpdate() end
-            function GameFixedUpdate() end
-            function GameLateUpdate() end
-            function GameQuit() end
-            """);
+        using var rig = new LuaGameRig(LuaGameRig.QuietGame);
         ((MemoryResourceStore)ResourceFolder.Store)
             .Add(ObjFile, MapDataFile.Write(Objects(16, 8)))
             .Add(PathFile, MapDataFile.Write(TestMaps.PathData(TestMaps.OpenRows(16, 8), 8, 8, (7, 3, 8, 3, 10))));
