@@ -24,8 +24,9 @@ function DemoUi.Image(name, parent, x, y, w, h, c)
   return img
 end
 
-function DemoUi.Label(name, font, parent, text, x, y, w, size, anchor)
-  local l = DemoUi.Place(name, parent, x, y, w, 40):AddComponent(HostUI.Label)
+-- Labels are 40 high unless h says otherwise: a line cut by its rect's height is not drawn at all.
+function DemoUi.Label(name, font, parent, text, x, y, w, size, anchor, h)
+  local l = DemoUi.Place(name, parent, x, y, w, h or 40):AddComponent(HostUI.Label)
   l.Font = font
   l.FontSize = size
   l.Alignment = anchor or HostUI.TextAnchor.MiddleCenter
