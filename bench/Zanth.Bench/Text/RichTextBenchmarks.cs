@@ -35,9 +35,8 @@ public class RichTextBenchmarks
     public void SetUp()
     {
         if (Paragraph.Length != Characters) throw new InvalidOperationException($"the paragraph has {Paragraph.Length} characters");
-        var game = SampleFolder.Find();
         Engine.Reset();
-        var font = new FontAsset(File.ReadAllBytes(Path.Combine(game.Resources, "Fonts", "wqy-microhei.ttc")), "wqy-microhei");
+        var font = SampleFolder.ReadFont();
         var canvas = new SceneObject("Canvas", withRectTransform: true);
         canvas.AddComponent<Canvas>();
         label = Add<Label>(canvas, font);
