@@ -36,4 +36,23 @@ function DemoUi.Label(name, font, parent, text, x, y, w, size, anchor, h)
   return l
 end
 
+-- A dark panel over a share of the parent, given by its anchors, and a text filling it within a 16-pixel margin: the
+-- side panel where a demo lists its state and its keys. Answers the text's label.
+function DemoUi.TextPanel(parent, textName, anchorMin, anchorMax, font)
+  local panel = Scene.SceneObject("Panel", true)
+  panel.Transform:SetParent(parent.Transform, false)
+  local r = panel.RectTransform
+  r.AnchorMin, r.AnchorMax, r.SizeDelta = anchorMin, anchorMax, Geometry.Vector2(0, 0)
+  panel:AddComponent(HostUI.Image).Color = Geometry.Color(0.07, 0.09, 0.14, 0.92)
+  local text = Scene.SceneObject(textName, true)
+  text.Transform:SetParent(panel.Transform, false)
+  local t = text.RectTransform
+  t.AnchorMin, t.AnchorMax, t.SizeDelta = Geometry.Vector2(0, 0), Geometry.Vector2(1, 1), Geometry.Vector2(-32, -32)
+  local l = text:AddComponent(HostUI.Label)
+  l.Font, l.FontSize = font, 22
+  l.Color = Geometry.Color(0.86, 0.92, 1, 1)
+  l.RaycastTarget = false
+  return l
+end
+
 return DemoUi
