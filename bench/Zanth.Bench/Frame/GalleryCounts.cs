@@ -28,8 +28,8 @@ internal static class GalleryCounts
             for (var i = 0; i < frames; i++)
             {
                 Engine.Step(SampleGame.Step);
-                calls += SampleGallery.LastFrame.Commands.Count;
-                drawn += SampleGallery.LastFrame.GraphicCount;
+                calls += RecordingHost.LastFrame.Commands.Count;
+                drawn += RecordingHost.LastFrame.GraphicCount;
             }
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             var rebuilt = graphics.Sum(g => g.GeometryBuilds) - builds;

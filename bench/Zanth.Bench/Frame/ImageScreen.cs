@@ -5,7 +5,6 @@ using Zanth.Host.Geometry;
 using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
-using Zanth.Player;
 
 namespace Zanth.Bench.Frame;
 
@@ -22,11 +21,7 @@ internal static class ImageScreen
     /// <summary>Builds the screen on a fresh host and returns its first icon, which one benchmark recolours.</summary>
     public static Image Build(bool packed)
     {
-        var game = GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game folder was not found");
-        Engine.Reset();
-        Engine.RenderBackend = new RecordingRenderBackend();
-        ResourceFolder.Store = new DirectoryResourceStore(game.Resources);
-        var font = ResourceFolder.Load<FontAsset>("Fonts/wqy-microhei") ?? throw new InvalidOperationException("the sample game's font was not found");
+        var font = RecordingHost.Start();
         var atlas = packed ? SpriteAtlas.FromFolder("Demo/Icons") : null;
         Sprite Icon(string name) => atlas?.GetSprite(name) ?? ResourceFolder.Load<Sprite>("Demo/Icons/" + name)!;
         var frame = Bordered(Icon("Frame"));
@@ -58,7 +53,7 @@ internal static class ImageScreen
     /// <summary>"Graphics N, draw commands M" of the last frame drawn.</summary>
     public static string Figures()
     {
-        var frame = ((RecordingRenderBackend)Engine.RenderBackend).LastFrame!;
+        var frame = RecordingHost.LastFrame;
         return string.Create(CultureInfo.InvariantCulture, $"graphics {frame.GraphicCount}, draw commands {frame.Commands.Count}");
     }
 

@@ -1,6 +1,5 @@
 using Zanth.Host;
 using Zanth.Host.Input;
-using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
 
@@ -35,8 +34,6 @@ internal static class SampleGallery
     /// <summary>Every graphic of the gallery that is drawn.</summary>
     public static Graphic[] Graphics() =>
         Window?.GetComponentsInChildren<Graphic>().Where(g => g.IsActiveAndEnabled).ToArray() ?? [];
-
-    public static FrameDrawList LastFrame => ((RecordingRenderBackend)Engine.RenderBackend!).LastFrame!;
 
     private static void Press(KeyCode key)
     {

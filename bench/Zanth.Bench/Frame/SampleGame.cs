@@ -14,7 +14,7 @@ internal static class SampleGame
 
     public static void Start()
     {
-        var game = GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game folder was not found");
+        var game = SampleFolder.Find();
         Engine.Reset();
         Engine.RenderBackend = new RecordingRenderBackend();
         GameHost.Boot(game);

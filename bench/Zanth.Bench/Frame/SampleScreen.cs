@@ -4,7 +4,6 @@ using Zanth.Host.Geometry;
 using Zanth.Host.Rendering;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
-using Zanth.Player;
 
 namespace Zanth.Bench.Frame;
 
@@ -20,11 +19,7 @@ internal static class SampleScreen
     /// <summary>Builds the screen on a fresh host and returns the HUD's first line, the one the game rewrites each frame.</summary>
     public static Label Build()
     {
-        var game = GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game folder was not found");
-        Engine.Reset();
-        Engine.RenderBackend = new RecordingRenderBackend();
-        ResourceFolder.Store = new DirectoryResourceStore(game.Resources);
-        var font = ResourceFolder.Load<FontAsset>("Fonts/wqy-microhei") ?? throw new InvalidOperationException("the sample game's font was not found");
+        var font = RecordingHost.Start();
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.BackgroundColor = new Color32(0x1B, 0x24, 0x33, 0xFF);

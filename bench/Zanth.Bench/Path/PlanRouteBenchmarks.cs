@@ -20,7 +20,7 @@ public class PlanRouteBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        var folder = SampleMapFolder();
+        var folder = System.IO.Path.Combine(SampleFolder.Find().Resources, "MapData");
         var data = MapDataFile.ToMapPathData(new TextAsset(File.ReadAllBytes(System.IO.Path.Combine(folder, "MapPathData.bytes")), "MapPathData"), "MapData/MapPathData", out var problem)
             ?? throw new InvalidDataException(problem);
         pm = new PathManager(data);
@@ -47,15 +47,5 @@ public class PlanRouteBenchmarks
     {
         pm.Grid.SetRange(DstX / 32 * 32, DstY / 32 * 32, 32, 32);
         return pm.Grid.Plan(PathUtils.X(w2), PathUtils.Y(w2), DstX, DstY, out _);
-    }
-
-    private static string SampleMapFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = System.IO.Path.Combine(dir.FullName, "game", "Resources", "MapData");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("game/Resources/MapData was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -4,7 +4,6 @@ using Zanth.Host.Assets;
 using Zanth.Host.Geometry;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
-using Zanth.Player;
 using Zanth.UI;
 
 namespace Zanth.Bench.Text;
@@ -36,9 +35,8 @@ public class RichTextBenchmarks
     public void SetUp()
     {
         if (Paragraph.Length != Characters) throw new InvalidOperationException($"the paragraph has {Paragraph.Length} characters");
-        var game = GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game folder was not found");
         Engine.Reset();
-        var font = new FontAsset(File.ReadAllBytes(Path.Combine(game.Resources, "Fonts", "wqy-microhei.ttc")), "wqy-microhei");
+        var font = SampleFolder.ReadFont();
         var canvas = new SceneObject("Canvas", withRectTransform: true);
         canvas.AddComponent<Canvas>();
         label = Add<Label>(canvas, font);

@@ -5,7 +5,6 @@ using Zanth.Host.Assets;
 using Zanth.Host.Geometry;
 using Zanth.Host.Scene;
 using Zanth.Host.UI;
-using Zanth.Player;
 
 namespace Zanth.Bench.Text;
 
@@ -34,9 +33,8 @@ public class TextGenerationBenchmarks
     public void SetUp()
     {
         if (Paragraph.Length != Characters) throw new InvalidOperationException($"the paragraph has {Paragraph.Length} characters");
-        var game = GameFolder.FindSample() ?? throw new InvalidOperationException("the sample game folder was not found");
         Engine.Reset();
-        font = new FontAsset(File.ReadAllBytes(Path.Combine(game.Resources, "Fonts", "wqy-microhei.ttc")), "wqy-microhei");
+        font = SampleFolder.ReadFont();
         settings = new TextSettings { Font = font, FontSize = 22, Extents = new Rect(0f, -400f, 600f, 400f) };
         bestFit = settings with { BestFit = true, MinSize = 10, MaxSize = 40, Extents = new Rect(0f, -150f, 600f, 150f) };
         codepoints = Paragraph.Select(c => (int)c).ToArray();

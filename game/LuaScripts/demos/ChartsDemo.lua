@@ -15,6 +15,7 @@ local UIDataElement = host.Zanth.App.Lua.UIDataElement
 local Manager = host.Zanth.App.VeskGameManager
 local UI = host.Zanth.UI
 local Notch = UI.NotchAdapterManager
+local DemoUi = require "DemoUi"
 
 local ChartsDemo = {}
 
@@ -52,17 +53,8 @@ local function hue(h)
 end
 
 local function label(parent, text, x, y)
-  local o = Scene.SceneObject("ChartsDemoLabel", true)
-  o.Transform:SetParent(parent.Transform, false)
-  o.RectTransform.SizeDelta = Geometry.Vector2(90, 30)
-  o.RectTransform.AnchoredPosition = Geometry.Vector2(x, y)
-  local l = o:AddComponent(HostUI.Label)
-  l.Font = ResourceFolder.Load(FONT)
-  l.FontSize = 18
-  l.Alignment = HostUI.TextAnchor.MiddleCenter
+  local l = DemoUi.Label("ChartsDemoLabel", ResourceFolder.Load(FONT), parent, text, x, y, 90, 18, nil, 30)
   l.Color = Geometry.Color(0.8, 0.87, 1, 1)
-  l.RaycastTarget = false
-  l.Text = text
   return l
 end
 

@@ -24,14 +24,34 @@ function DemoUi.Image(name, parent, x, y, w, h, c)
   return img
 end
 
-function DemoUi.Label(name, font, parent, text, x, y, w, size, anchor)
-  local l = DemoUi.Place(name, parent, x, y, w, 40):AddComponent(HostUI.Label)
+-- Labels are 40 high unless h says otherwise: a line cut by its rect's height is not drawn at all.
+function DemoUi.Label(name, font, parent, text, x, y, w, size, anchor, h)
+  local l = DemoUi.Place(name, parent, x, y, w, h or 40):AddComponent(HostUI.Label)
   l.Font = font
   l.FontSize = size
   l.Alignment = anchor or HostUI.TextAnchor.MiddleCenter
   l.Color = Geometry.Color(0.93, 0.95, 1, 1)
   l.RaycastTarget = false
   l.Text = text
+  return l
+end
+
+-- A dark panel over a share of the parent, given by its anchors, and a text filling it within a 16-pixel margin: the
+-- side panel where a demo lists its state and its keys. Answers the text's label.
+function DemoUi.TextPanel(parent, textName, anchorMin, anchorMax, font)
+  local panel = Scene.SceneObject("Panel", true)
+  panel.Transform:SetParent(parent.Transform, false)
+  local r = panel.RectTransform
+  r.AnchorMin, r.AnchorMax, r.SizeDelta = anchorMin, anchorMax, Geometry.Vector2(0, 0)
+  panel:AddComponent(HostUI.Image).Color = Geometry.Color(0.07, 0.09, 0.14, 0.92)
+  local text = Scene.SceneObject(textName, true)
+  text.Transform:SetParent(panel.Transform, false)
+  local t = text.RectTransform
+  t.AnchorMin, t.AnchorMax, t.SizeDelta = Geometry.Vector2(0, 0), Geometry.Vector2(1, 1), Geometry.Vector2(-32, -32)
+  local l = text:AddComponent(HostUI.Label)
+  l.Font, l.FontSize = font, 22
+  l.Color = Geometry.Color(0.86, 0.92, 1, 1)
+  l.RaycastTarget = false
   return l
 end
 

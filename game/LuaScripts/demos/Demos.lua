@@ -8,6 +8,8 @@ local Demos = {}
 
 local entries = {}
 local current = nil
+-- What the key loop walks while the keys are not taken: one empty table, not a new one every frame.
+local NO_ENTRIES = {}
 
 local function keyLabel(name)
   return (name:gsub("^Alpha", ""))
@@ -50,7 +52,7 @@ end
 
 -- keys: whether the menu's keys are taken this frame (not while the log-in screen is up)
 function Demos.Update(time, unscale, keys)
-  for _, e in ipairs(keys and entries or {}) do
+  for _, e in ipairs(keys and entries or NO_ENTRIES) do
     if Input.GetKeyDown(e.code) then
       local again = current == e
       hide()

@@ -8,6 +8,7 @@ local Geometry = host.Zanth.Host.Geometry
 local Particles = host.Zanth.Host.Particles
 local ResourceFolder = host.Zanth.Host.Assets.ResourceFolder
 local UiDepth = host.Zanth.UI.UiDepth
+local DemoUi = require "DemoUi"
 
 local DepthPanel = {}
 
@@ -23,26 +24,13 @@ local CARDS = {
 local panel, cards, info, turn
 
 local function text(parent, x, y, w, h, size, value)
-  local o = Scene.SceneObject("DepthPanelText", true)
-  o.Transform:SetParent(parent.Transform, false)
-  o:SetAnchoredPosition(x, y)
-  o:SetSizeDelta(w, h)
-  local l = o:AddComponent(UI.Label)
-  l.Font = ResourceFolder.Load(FONT)
-  l.FontSize = size
-  l.Alignment = UI.TextAnchor.MiddleCenter
+  local l = DemoUi.Label("DepthPanelText", ResourceFolder.Load(FONT), parent, value, x, y, w, size, nil, h)
   l.Color = Geometry.Color(1, 1, 1, 1)
-  l.Text = value
   return l
 end
 
 local function box(name, parent, x, y, w, h, r, g, b)
-  local o = Scene.SceneObject(name, true)
-  o.Transform:SetParent(parent.Transform, false)
-  o:SetAnchoredPosition(x, y)
-  o:SetSizeDelta(w, h)
-  o:AddComponent(UI.Image).Color = Geometry.Color(r, g, b, 1)
-  return o
+  return DemoUi.Image(name, parent, x, y, w, h, Geometry.Color(r, g, b, 1)).SceneObject
 end
 
 local function deal()

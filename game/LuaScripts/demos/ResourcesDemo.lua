@@ -10,6 +10,7 @@ local Input = host.Zanth.Host.Input.Input
 local KeyCode = host.Zanth.Host.Input.KeyCode
 local ResourceFolder = host.Zanth.Host.Assets.ResourceFolder
 local Resources = host.Zanth.Resources
+local DemoUi = require "DemoUi"
 
 local CARD = "Demo/Panels/IconCard"
 local ICONS = { "Sword", "Shield", "Potion", "Gem" }
@@ -27,18 +28,6 @@ local growing = true
 local nextStep = nil
 
 local function facade() return Resources.ResourceManager.Instance end
-
-local function rect(obj, anchorMin, anchorMax, pivot, size, position)
-  local r = obj.RectTransform
-  r.AnchorMin, r.AnchorMax, r.Pivot = anchorMin, anchorMax, pivot
-  r.SizeDelta, r.AnchoredPosition = size, position
-end
-
-local function child(parent, name)
-  local obj = Scene.SceneObject(name, true)
-  obj.Transform:SetParent(parent.Transform, false)
-  return obj
-end
 
 -- A card holds two references: its template's (under the key the template's callback gave) and its icon's. An
 -- answer that comes after the card was taken away takes none.
@@ -128,17 +117,13 @@ end
 function ResourcesDemo.Show()
   root = Scene.SceneObject("ResourcesDemo", true)
   root:AddComponent(UI.Canvas).SortingOrder = 40
-  local font = ResourceFolder.Load(FONT)
-  local panel = child(root, "Panel")
-  rect(panel, Geometry.Vector2(0.52, 0.14), Geometry.Vector2(0.98, 0.8), Geometry.Vector2(0.5, 0.5), Geometry.Vector2(0, 0), Geometry.Vector2(0, 0))
-  panel:AddComponent(UI.Image).Color = Geometry.Color(0.07, 0.09, 0.14, 0.92)
-  local text = child(panel, "List")
-  rect(text, Geometry.Vector2(0, 0), Geometry.Vector2(1, 1), Geometry.Vector2(0.5, 0.5), Geometry.Vector2(-32, -32), Geometry.Vector2(0, 0))
-  list = text:AddComponent(UI.Label)
-  list.Font, list.FontSize, list.Wrap = font, 22, false
-  list.Color = Geometry.Color(0.86, 0.92, 1, 1)
-  cardRow = child(root, "Cards")
-  rect(cardRow, Geometry.Vector2(0.02, 0.14), Geometry.Vector2(0.5, 0.8), Geometry.Vector2(0, 0), Geometry.Vector2(0, 0), Geometry.Vector2(0, 0))
+  list = DemoUi.TextPanel(root, "List", Geometry.Vector2(0.52, 0.14), Geometry.Vector2(0.98, 0.8), ResourceFolder.Load(FONT))
+  list.Wrap = false
+  cardRow = Scene.SceneObject("Cards", true)
+  cardRow.Transform:SetParent(root.Transform, false)
+  local r = cardRow.RectTransform
+  r.AnchorMin, r.AnchorMax = Geometry.Vector2(0.02, 0.14), Geometry.Vector2(0.5, 0.8)
+  r.Pivot, r.SizeDelta = Geometry.Vector2(0, 0), Geometry.Vector2(0, 0)
   growing, nextStep = true, nil
   addCard()
   refresh()

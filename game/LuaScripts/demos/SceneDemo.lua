@@ -13,6 +13,7 @@ local Math = host.Zanth.Math
 local Input = host.Zanth.Host.Input.Input
 local KeyCode = host.Zanth.Host.Input.KeyCode
 local DepthPanel = require "DepthPanel"
+local DemoUi = require "DemoUi"
 
 local SceneDemo = {}
 
@@ -26,33 +27,14 @@ local CURVE_PERIOD_MS = 4000
 local root, lines, curve, marker
 local onResolution, onPause
 
-local function place(o, parent, x, y, w, h)
-  o.Transform:SetParent(parent.Transform, false)
-  local rect = o.RectTransform
-  rect.AnchorMin = Geometry.Vector2(0.5, 0.5)
-  rect.AnchorMax = Geometry.Vector2(0.5, 0.5)
-  rect.SizeDelta = Geometry.Vector2(w, h)
-  rect.AnchoredPosition = Geometry.Vector2(x, y)
-  return rect
-end
-
 local function label(y, text)
-  local o = Scene.SceneObject("SceneDemoLine", true)
-  place(o, root, 0, y, 1160, 40)
-  local l = o:AddComponent(UI.Label)
-  l.Font = ResourceFolder.Load(FONT)
-  l.FontSize = 24
-  l.Alignment = UI.TextAnchor.MiddleLeft
+  local l = DemoUi.Label("SceneDemoLine", ResourceFolder.Load(FONT), root, text, 0, y, 1160, 24, UI.TextAnchor.MiddleLeft)
   l.Color = Geometry.Color(0.8, 0.95, 1, 1)
-  l.Text = text
   return l
 end
 
 local function dot(point, size, colour)
-  local img = Scene.SceneObject("SceneDemoDot", true)
-  place(img, root, CURVE_LEFT + point.X, CURVE_BOTTOM + point.Y, size, size)
-  img:AddComponent(UI.Image).Color = colour
-  return img.RectTransform
+  return DemoUi.Image("SceneDemoDot", root, CURVE_LEFT + point.X, CURVE_BOTTOM + point.Y, size, size, colour).RectTransform
 end
 
 local function sizeText(w, h) return w .. " x " .. h end

@@ -9,6 +9,7 @@ local KeyCode = host.Zanth.Host.Input.KeyCode
 local ResourceFolder = host.Zanth.Host.Assets.ResourceFolder
 local Audio = host.Zanth.Audio.LuaAudioUtils
 local ZanthAudio3D = host.Zanth.Audio.ZanthAudio3D
+local DemoUi = require "DemoUi"
 
 local SoundDemo = {}
 
@@ -26,19 +27,8 @@ local track = 1
 local shown = 0
 
 local function label(parent, text, y, size)
-  local o = Scene.SceneObject("SoundDemoLine", true)
-  o.Transform:SetParent(parent.Transform, false)
-  local rect = o.RectTransform
-  rect.AnchorMin = Geometry.Vector2(0.5, 0.5)
-  rect.AnchorMax = Geometry.Vector2(0.5, 0.5)
-  rect.SizeDelta = Geometry.Vector2(1100, 48)
-  rect.AnchoredPosition = Geometry.Vector2(0, y)
-  local l = o:AddComponent(UI.Label)
-  l.Font = ResourceFolder.Load("Fonts/wqy-microhei")
-  l.FontSize = size
-  l.Alignment = UI.TextAnchor.MiddleCenter
+  local l = DemoUi.Label("SoundDemoLine", ResourceFolder.Load("Fonts/wqy-microhei"), parent, text, 0, y, 1100, size, nil, 48)
   l.Color = Geometry.Color(1, 0.9, 0.55, 1)
-  l.Text = text
   return l
 end
 

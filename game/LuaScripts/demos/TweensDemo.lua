@@ -12,6 +12,7 @@ local ResourceFolder = host.Zanth.Host.Assets.ResourceFolder
 local Ease = host.Zanth.Host.Tweening.Ease
 local UIDataElement = host.Zanth.App.Lua.UIDataElement
 local Bezier = host.Zanth.Math.Bezier
+local DemoUi = require "DemoUi"
 
 local TweensDemo = {}
 
@@ -26,13 +27,7 @@ local function status()
 end
 
 local function dot(parent, point, size, colour)
-  local o = Scene.SceneObject("TweensDemoDot", true)
-  o.Transform:SetParent(parent.Transform, false)
-  local r = o.RectTransform
-  r.SizeDelta = Geometry.Vector2(size, size)
-  r.AnchoredPosition = Geometry.Vector2(point.X, point.Y)
-  o:AddComponent(UI.Image).Color = colour
-  return o
+  return DemoUi.Image("TweensDemoDot", parent, point.X, point.Y, size, size, colour).SceneObject
 end
 
 -- The curve form: the tween drives curve.t from where it stands to 1; back at 0, it goes again.

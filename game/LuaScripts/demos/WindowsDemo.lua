@@ -11,6 +11,7 @@ local KeyCode = host.Zanth.Host.Input.KeyCode
 local ResourceFolder = host.Zanth.Host.Assets.ResourceFolder
 local UIDataElement = host.Zanth.App.Lua.UIDataElement
 local GameNet = require "GameNet"
+local DemoUi = require "DemoUi"
 
 local WindowsDemo = {}
 
@@ -158,20 +159,7 @@ end)
 function WindowsDemo.Show()
   root = Scene.SceneObject("WindowsDemo", true)
   root:AddComponent(UI.Canvas).SortingOrder = 40
-  local panel = Scene.SceneObject("Panel", true)
-  panel.Transform:SetParent(root.Transform, false)
-  local r = panel.RectTransform
-  r.AnchorMin, r.AnchorMax = Geometry.Vector2(0.64, 0.3), Geometry.Vector2(0.98, 0.7)
-  r.SizeDelta, r.AnchoredPosition = Geometry.Vector2(0, 0), Geometry.Vector2(0, 0)
-  panel:AddComponent(UI.Image).Color = Geometry.Color(0.07, 0.09, 0.14, 0.92)
-  local text = Scene.SceneObject("Keys", true)
-  text.Transform:SetParent(panel.Transform, false)
-  local t = text.RectTransform
-  t.AnchorMin, t.AnchorMax = Geometry.Vector2(0, 0), Geometry.Vector2(1, 1)
-  t.SizeDelta, t.AnchoredPosition = Geometry.Vector2(-32, -32), Geometry.Vector2(0, 0)
-  stateLabel = text:AddComponent(UI.Label)
-  stateLabel.Font, stateLabel.FontSize = ResourceFolder.Load(FONT), 22
-  stateLabel.Color = Geometry.Color(0.86, 0.92, 1, 1)
+  stateLabel = DemoUi.TextPanel(root, "Keys", Geometry.Vector2(0.64, 0.3), Geometry.Vector2(0.98, 0.7), ResourceFolder.Load(FONT))
   open()
 end
 
