@@ -49,7 +49,7 @@ public abstract class MaskableGraphic : Graphic
     /// <summary>Stops drawing while the clip rectangle leaves nothing of the graphic.</summary>
     public virtual void Cull(Rect clipRect, bool validRect)
     {
-        var outside = !validRect || !Overlaps(clipRect, WorldRect());
+        var outside = !validRect || !Overlaps(clipRect, RectClipper.WorldBounds(RectTransform));
         if (CanvasRenderer.Cull == outside) return;
         CanvasRenderer.Cull = outside;
         if (!outside) SetVerticesDirty();
@@ -80,15 +80,6 @@ public abstract class MaskableGraphic : Graphic
         base.OnCanvasHierarchyChanged();
         RecalculateMasking();
         RecalculateClipping();
-    }
-
-    private Rect WorldRect()
-    {
-        var r = RectTransform.Rect;
-        var m = Transform.LocalToWorldMatrix;
-        var a = m.MultiplyPoint3x4(new Vector3(r.XMin, r.YMin, 0f));
-        var b = m.MultiplyPoint3x4(new Vector3(r.XMax, r.YMax, 0f));
-        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;

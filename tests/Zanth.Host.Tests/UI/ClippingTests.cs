@@ -53,6 +53,20 @@ public class ClippingTests : UiTest
     }
 
     [Fact]
+    public void A_turned_graphic_is_kept_while_any_of_its_corners_reaches_into_the_mask()
+    {
+        var mask = Place("Mask", NewCanvas(), 100, 100, 200, 200).AddComponent<RectMask2D>();
+        // Turned a quarter turn by half about its lower-left corner, its lower and upper corners both stand right of
+        // the mask, while its left corner reaches 70 pixels back into it.
+        var turned = Box("Turned", mask, 230, 20, 100, 100);
+        turned.Transform.LocalRotation = Quaternion.Euler(0f, 0f, 45f);
+        var outside = Box("Outside", mask, 380, 20, 100, 100);
+        outside.Transform.LocalRotation = Quaternion.Euler(0f, 0f, 45f);
+        Engine.Step(0.25f);
+        Assert.Equal((false, true), (turned.CanvasRenderer.Cull, outside.CanvasRenderer.Cull));
+    }
+
+    [Fact]
     public void Masks_that_go_move_or_come_later_hand_their_graphics_on()
     {
         var canvas = NewCanvas();
