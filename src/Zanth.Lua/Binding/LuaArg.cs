@@ -57,8 +57,8 @@ public static unsafe class LuaArg
     public static ref T SelfRef<T>(nint L) where T : struct
     {
         int slot = HostUserdata.SlotAt(L, 1);
-        if (slot != 0 && LuaEnv.FromState(L).Objects.Get(slot) is T)
-            return ref Unsafe.Unbox<T>(LuaEnv.FromState(L).Objects.Get(slot)!);
+        // The box itself, not a copy of the value, so the setter changes the one Lua holds.
+        if (slot != 0 && LuaEnv.FromState(L).Objects.Get(slot) is { } boxed && boxed is T) return ref Unsafe.Unbox<T>(boxed);
         throw new LuaBindingException($"expected a {typeof(T).Name} as self (call it with ':')");
     }
 
