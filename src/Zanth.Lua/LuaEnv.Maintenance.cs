@@ -17,7 +17,7 @@ public sealed partial class LuaEnv
     {
         if (!Usable(nameof(StartLeakCheck))) return;
         Sweep(full: true);
-        _leakBaseline = new HashSet<object>(Objects.Live().Select(e => e.Value), ReferenceEqualityComparer.Instance);
+        _leakBaseline = new HashSet<object>(Objects.Live(), ReferenceEqualityComparer.Instance);
     }
 
     /// <summary>The host objects Lua still holds that it did not hold at <see cref="StartLeakCheck"/>, by type.</summary>
@@ -26,7 +26,7 @@ public sealed partial class LuaEnv
         if (!Usable(nameof(CheckLeaks))) return new LuaLeakReport(0, 0, new Dictionary<string, int>());
         Sweep(full: true);
         var baseline = _leakBaseline ?? new HashSet<object>(ReferenceEqualityComparer.Instance);
-        var added = Objects.Live().Select(e => e.Value).Where(o => !baseline.Contains(o))
+        var added = Objects.Live().Where(o => !baseline.Contains(o))
             .GroupBy(o => o.GetType().FullName ?? o.GetType().Name)
             .ToDictionary(g => g.Key, g => g.Count(), StringComparer.Ordinal);
         return new LuaLeakReport(baseline.Count, Objects.Count, added);

@@ -154,6 +154,26 @@ public sealed class ErrorsTests
         Assert.Equal(0, other.StackHeight);
     }
 
+    [Fact]
+    public unsafe void Userdata_that_is_no_host_object_is_refused_as_self()
+    {
+        using var lua = WithCalculator();
+        // A light userdata at memory that looks like the calculator's own payload must still not pass for it.
+        Assert.True(lua.Objects.TryFind(lua.Global.Get<Fixtures.Calculator>("calc")!, out int slot));
+        var forged = new Binding.HostUserdata { Slot = slot, Mark = Binding.HostUserdata.Cookie };
+        nint L = lua.RawState;
+        Native.LuaApi.lua_rawgeti(L, Native.LuaApi.RegistryIndex, Native.LuaApi.RidxGlobals);
+        Native.LuaApi.lua_pushlightuserdata(L, &forged);
+        fixed (byte* name = "forged\0"u8) Native.LuaApi.lua_setfield(L, -2, name);
+        Native.LuaApi.Pop(L, 1);
+        foreach (var self in new[] { "io.stdout", "forged" })
+        {
+            var r = lua.DoString($"return pcall(calc.Add, {self}, 1, 2)");
+            Assert.Equal(false, r[0]);
+            Assert.Contains("expected a Calculator as self", (string)r[1]!);
+        }
+    }
+
     private static LuaEnv WithCalculator()
     {
         var lua = Fixtures.TestLua.Create();

@@ -22,6 +22,7 @@ public sealed class ValuesTests : IDisposable
         { "calc.Total = 2.5 ; calc.Count = 3 ; return calc.Total, calc.Count", "2.5 3" },
         { "calc.Level = 4294967295 ; return calc.Level, F.Level.All, F.Level.Info", "4294967295 4294967295 4" },
         { "calc.Level = -1 ; local all = calc.Level ; calc.Level = 4294967296 + 4 ; return all, calc.Level", "4294967295 4" },
+        { "local left = calc.Heading ; calc.Heading = F.Heading.Right ; return left, calc.Heading, F.Heading.Left", "-1 1 -1" },
         { "local items = calc:Items() ; return items.Length, #items, items[0], items[1], items[2]", "3 3 a nil 3" },
         { "return calc:Sum({ 1, 2, 3 }), calc:Concat({ 'a', 'b' })", "6 ab" },
         { "return calc:Same() == calc, rawequal(calc:Same(), calc)", "true true" },

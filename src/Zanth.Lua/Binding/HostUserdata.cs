@@ -13,7 +13,8 @@ internal struct HostUserdata
     public static unsafe int SlotAt(nint L, int idx)
     {
         var p = (HostUserdata*)lua_touserdata(L, idx);
-        if (p == null || lua_type(L, idx) != TUserdata || lua_rawlen(L, idx) != (nuint)sizeof(HostUserdata)) return 0;
+        // Only full and light userdata have an address, and a light one has no length, so the length tells them apart.
+        if (p == null || lua_rawlen(L, idx) != (nuint)sizeof(HostUserdata)) return 0;
         return p->Mark == Cookie ? p->Slot : 0;
     }
 }

@@ -19,21 +19,9 @@ public static unsafe class LuaArg
         if (typeof(T) == typeof(uint)) { uint v = unchecked((uint)LuaValues.ToInteger(L, idx)); return Unsafe.As<uint, T>(ref v); }
         if (typeof(T) == typeof(bool)) { bool v = lua_toboolean(L, idx) != 0; return Unsafe.As<bool, T>(ref v); }
         if (typeof(T) == typeof(string)) return (T)(object)LuaText.ToText(L, idx)!;
-        // Enums by their width, as Enum.ToObject would truncate them, without the box it makes on every call.
-        if (typeof(T).IsEnum && lua_type(L, idx) == TNumber) return EnumOf<T>(LuaValues.ToInteger(L, idx));
+        if (typeof(T).IsEnum && lua_type(L, idx) == TNumber) return EnumInteger<T>.From(LuaValues.ToInteger(L, idx));
         var env = LuaEnv.FromState(L);
         return (T)LuaValues.ToObject(env, idx, typeof(T))!;
-    }
-
-    private static T EnumOf<T>(long v)
-    {
-        switch (Unsafe.SizeOf<T>())
-        {
-            case 1: { byte b = unchecked((byte)v); return Unsafe.As<byte, T>(ref b); }
-            case 2: { ushort s = unchecked((ushort)v); return Unsafe.As<ushort, T>(ref s); }
-            case 4: { uint i = unchecked((uint)v); return Unsafe.As<uint, T>(ref i); }
-            default: return Unsafe.As<long, T>(ref v);
-        }
     }
 
     /// <summary>An optional argument: the default when the caller passed fewer arguments.</summary>
@@ -43,7 +31,7 @@ public static unsafe class LuaArg
     {
         if (typeof(T) == typeof(double) || typeof(T) == typeof(float))
             return lua_type(L, idx) == TNumber && (!strict || lua_isinteger(L, idx) == 0);
-        if (typeof(T) == typeof(int) || typeof(T) == typeof(long) || typeof(T) == typeof(uint))
+        if (typeof(T) == typeof(int) || typeof(T) == typeof(long) || typeof(T) == typeof(uint) || typeof(T).IsEnum)
             return lua_type(L, idx) == TNumber && LuaValues.IsIntegral(L, idx, strict);
         if (typeof(T) == typeof(bool)) return lua_type(L, idx) == TBoolean;
         return LuaValues.Matches(LuaEnv.FromState(L), idx, typeof(T), strict);
@@ -69,8 +57,8 @@ public static unsafe class LuaArg
     public static ref T SelfRef<T>(nint L) where T : struct
     {
         int slot = HostUserdata.SlotAt(L, 1);
-        if (slot != 0 && LuaEnv.FromState(L).Objects.Get(slot) is T)
-            return ref Unsafe.Unbox<T>(LuaEnv.FromState(L).Objects.Get(slot)!);
+        // The box itself, not a copy of the value, so the setter changes the one Lua holds.
+        if (slot != 0 && LuaEnv.FromState(L).Objects.Get(slot) is { } boxed && boxed is T) return ref Unsafe.Unbox<T>(boxed);
         throw new LuaBindingException($"expected a {typeof(T).Name} as self (call it with ':')");
     }
 

@@ -15,10 +15,10 @@ internal sealed class LuaHelpers
         if (LoadText(L, Encoding.UTF8.GetBytes(Prelude.Code), "=binding") != 0)
             throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
         PushGlobalPath(L, "debug", "traceback");
-        foreach (var g in new[] { "error", "setmetatable", "rawset", "tostring", "type", "rawget", "next" })
+        foreach (var g in new[] { "error", "setmetatable", "rawset", "tostring", "type", "next" })
             PushGlobalPath(L, g, null);
         PushGlobalPath(L, "debug", "setmetatable");
-        if (lua_pcallk(L, 9, 1, 0, 0, 0) != 0)
+        if (lua_pcallk(L, 8, 1, 0, 0, 0) != 0)
             throw new InvalidOperationException("binding prelude: " + LuaText.ToText(L, -1));
         var h = new LuaHelpers
         {

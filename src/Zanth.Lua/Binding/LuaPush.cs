@@ -15,6 +15,7 @@ public static class LuaPush
         if (typeof(T) == typeof(uint)) { lua_pushinteger(L, Unsafe.As<T, uint>(ref value)); return; }
         if (typeof(T) == typeof(long)) { lua_pushinteger(L, Unsafe.As<T, long>(ref value)); return; }
         if (typeof(T) == typeof(bool)) { lua_pushboolean(L, Unsafe.As<T, bool>(ref value) ? 1 : 0); return; }
+        if (typeof(T).IsEnum) { lua_pushinteger(L, EnumInteger<T>.Of(value)); return; }
         if (typeof(T) == typeof(string))
         {
             if (value is string s) LuaText.Push(L, s); else lua_pushnil(L);

@@ -38,10 +38,10 @@ internal sealed class ObjectTable
         _free.Push(slot);
     }
 
-    /// <summary>The slots in use, for the clean-up sweep and the leak check.</summary>
-    public IEnumerable<(int Slot, object Value)> Live()
+    /// <summary>The objects held, for the leak check.</summary>
+    public IEnumerable<object> Live()
     {
         for (int i = 1; i < _next; i++)
-            if (_slots[i] is { } o) yield return (i, o);
+            if (_slots[i] is { } o) yield return o;
     }
 }

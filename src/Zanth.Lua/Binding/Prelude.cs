@@ -14,7 +14,7 @@ namespace Zanth.Lua.Binding;
 internal static class Prelude
 {
     public const string Code = """
-local traceback, error, setmetatable, rawset, tostring, type, rawget, next, setobjectmeta = ...
+local traceback, error, setmetatable, rawset, tostring, type, next, setobjectmeta = ...
 local tb = {}
 local function msgh(e)
   tb[1] = traceback(type(e) == "string" and e or tostring(e), 2)
@@ -40,7 +40,8 @@ local function owned(shared, methods, getters, fallback)
     if m ~= nil then rawset(p, k, m) return m end
     local g = getters[k] or fallback
     if g == nil then return nil end
-    return g(rawget(p, object), k)
+    -- p always holds the object, so a plain index finds it without a call.
+    return g(p[object], k)
   end }
   return function(self, k, m)
     local p = {}

@@ -17,6 +17,7 @@ public class Calculator
     [LuaHide] public string Secret = "hidden";
     public Vec2 Position;
     public Level Level { get; set; }
+    public Heading Heading { get; set; } = Heading.Left;
     public Action<int>? OnChange;
     public List<string> Tags { get; } = new();
     public event Action<int>? Changed;
