@@ -16,7 +16,7 @@ namespace Zanth.Lua.Generator
     /// <remarks>
     /// With several overloads a strict pass (integer arguments for integer parameters, floats for floats) runs
     /// before a loose one, so integer and float overloads are told apart. A lone overload has no passes: it takes
-    /// either subtype, and each argument is only checked for its Lua type as it is read.
+    /// either subtype, and every argument is checked for its Lua type before the call.
     /// </remarks>
     internal static class OverloadWriter
     {
